@@ -1,0 +1,51 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>The current frame's input, read by game code.</summary>
+public static class Input
+{
+    static InputState? State => Runtime.Current?.Input;
+
+    public static bool GetKey(KeyCode key) => State?.Key(key) ?? false;
+    public static bool GetKeyDown(KeyCode key) => State?.KeyDown(key) ?? false;
+    public static bool GetKeyUp(KeyCode key) => State?.KeyUp(key) ?? false;
+
+    public static bool GetMouseButton(int button) => GetKey(KeyCode.Mouse0 + button);
+    public static bool GetMouseButtonDown(int button) => GetKeyDown(KeyCode.Mouse0 + button);
+    public static bool GetMouseButtonUp(int button) => GetKeyUp(KeyCode.Mouse0 + button);
+
+    public static float GetAxis(string name) => State?.Axis(name) ?? 0f;
+    public static float GetAxisRaw(string name) => State?.AxisRaw(name) ?? 0f;
+
+    /// <summary>Pointer in window pixels, origin top-left.</summary>
+    public static Vector2 MousePosition => State?.Frame.MousePosition ?? default;
+    public static Vector2 MouseDelta => State?.Frame.MouseDelta ?? default;
+    public static float MouseScroll => State?.Frame.Scroll ?? 0f;
+
+    public static int TouchCount => State?.Frame.Touches.Count ?? 0;
+    public static Touch GetTouch(int index) => State!.Frame.Touches[index];
+
+    /// <summary>True when any key or button went down this frame.</summary>
+    public static bool AnyKeyDown
+    {
+        get
+        {
+            var s = State;
+            if (s == null) return false;
+            for (int i = 1; i < InputFrame.KeyCount; i++) if (s.KeyDown((KeyCode)i)) return true;
+            return false;
+        }
+    }
+
+    public static IReadOnlyList<char> TypedCharacters => (IReadOnlyList<char>?)State?.Frame.Typed ?? Array.Empty<char>();
+}
+
+public enum CursorLockMode { None, Locked, Confined }
+
+/// <summary>Pointer lock and visibility; the window host applies them.</summary>
+public static class Cursor
+{
+    public static CursorLockMode LockState { get; set; }
+    public static bool Visible { get; set; } = true;
+}
