@@ -1,0 +1,161 @@
+using System.Text.RegularExpressions;
+using Engine;
+
+namespace Game.Tests.framework;
+
+/// <summary>Each test gets its own data folder and a fresh record.</summary>
+public sealed class SaveFolder : IDisposable
+{
+    public readonly string Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "pp-save-" + Guid.NewGuid().ToString("N"));
+    readonly string? previous;
+
+    public SaveFolder()
+    {
+        previous = Application.PersistentDataPath;
+        Application.PersistentDataPath = Path;
+        SaveData.Instance = null;
+    }
+
+    public string File => Tov_SaveSystem.GetSavePath();
+    public string Text { get => System.IO.File.ReadAllText(File); set => System.IO.File.WriteAllText(File, value); }
+
+    /// <summary>A fresh start of the game: a default record loaded from the file.</summary>
+    public SaveData Load()
+    {
+        SaveData.Instance = new SaveData();
+        Tov_SaveSystem.LoadProgress();
+        return SaveData.Instance!;
+    }
+
+    public void Dispose()
+    {
+        SaveData.Instance = null;
+        if (previous != null) Application.PersistentDataPath = previous;
+        try { Directory.Delete(Path, true); } catch (IOException) { }
+    }
+}
+
+public class SaveSystemTests
+{
+    [Fact]
+    public void First_start_writes_the_defaults_with_a_lower_case_hash()
+    {
+        using var folder = new SaveFolder();
+        folder.Load();
+        var text = folder.Text;
+        Assert.StartsWith("{\n    \"Sensitivity\": 4.0,\n    \"MusicVolume\": 1.0,\n    \"SFXVolume\": 1.0,\n    \"FPSCounter\": false,\n    \"Tutorial\": true,\n    \"Mission\": 0,\n    \"Cash\": 0,\n    \"PlayersData\": [],", text);
+        var hash = Regex.Match(text, "\"hashOfSaveData\": \"([^\"]*)\"").Groups[1].Value;
+        Assert.Matches("^[0-9a-f]{64}$", hash);
+        Assert.Equal(Tov_SaveSystem.HashGenerator(Tov_SaveSystem.SaveObjectJSON()), hash);
+    }
+
+    [Fact]
+    public void Editing_the_cash_by_hand_resets_the_progress_once_with_the_warning()
+    {
+        using var folder = new SaveFolder();
+        var record = folder.Load();
+        record.Cash = 250;
+        record.Mission = 3;
+        Tov_SaveSystem.SaveProgress();
+        folder.Text = folder.Text.Replace("\"Cash\": 250", "\"Cash\": 99999");
+
+        using var log = Log.Capture();
+        var reloaded = folder.Load();
+        Assert.Equal(0, reloaded.Cash);
+        Assert.Equal(0, reloaded.Mission);
+        Assert.Equal(1, log.Count("Save file modification detected, Resetting your progress !"));
+        Assert.Contains("\"Cash\": 0", folder.Text);
+
+        folder.Load();
+        Assert.Equal(1, log.Count("Save file modification detected"));
+    }
+
+    [Theory]
+    [InlineData("\"SFXVolume\": 1.0", "\"SFXVolume\": 0.25")]
+    [InlineData("\"isUnlocked\": false", "\"isUnlocked\": true")]
+    public void Unprotected_fields_edited_by_hand_survive(string from, string to)
+    {
+        using var folder = new SaveFolder();
+        var record = folder.Load();
+        record.Cash = 40;
+        record.PlayersData.Add(new PlayerData(true));
+        record.PlayersData.Add(new PlayerData(false));
+        Tov_SaveSystem.SaveProgress();
+        Assert.Contains(from, folder.Text);
+        folder.Text = folder.Text.Replace(from, to);
+
+        using var log = Log.Capture();
+        var reloaded = folder.Load();
+        Assert.Equal(40, reloaded.Cash);
+        Assert.False(log.Contains("Save file modification detected"));
+        Assert.Contains(to, JsonUtility.ToJson(reloaded, true));
+    }
+
+    [Fact]
+    public void A_re_indented_file_loads_without_a_reset()
+    {
+        using var folder = new SaveFolder();
+        var record = folder.Load();
+        record.Cash = 75;
+        Tov_SaveSystem.SaveProgress();
+        folder.Text = Regex.Replace(folder.Text, "\n\\s*", " ");
+
+        using var log = Log.Capture();
+        Assert.Equal(75, folder.Load().Cash);
+        Assert.False(log.Contains("Save file modification detected"));
+    }
+
+    [Theory]
+    [InlineData("not json at all")]
+    [InlineData("{\"Cash\": 5")]
+    [InlineData("")]
+    public void A_file_that_is_not_valid_json_takes_the_reset_path(string content)
+    {
+        using var folder = new SaveFolder();
+        folder.Load();
+        folder.Text = content;
+        using var log = Log.Capture();
+        var record = folder.Load();
+        Assert.Equal(0, record.Cash);
+        Assert.True(log.Contains("Save file modification detected, Resetting your progress !", LogLevel.Warning));
+        Assert.Equal(Tov_SaveSystem.HashGenerator(Tov_SaveSystem.SaveObjectJSON()), JsonUtility.FromJson<SaveData>(folder.Text).hashOfSaveData);
+    }
+
+    [Fact]
+    public void A_crash_between_the_temporary_write_and_the_rename_loses_nothing()
+    {
+        using var folder = new SaveFolder();
+        var record = folder.Load();
+        record.Cash = 120;
+        Tov_SaveSystem.SaveProgress();
+        var good = folder.Text;
+        // What a crash leaves behind: a half-written temporary file beside the real one.
+        File.WriteAllText(folder.File + ".tmp", "{\"Cash\": 99");
+
+        using var log = Log.Capture();
+        Assert.Equal(120, folder.Load().Cash);
+        Assert.Equal(good, folder.Text);
+        Assert.False(log.Contains("Save file modification detected"));
+    }
+
+    [Fact]
+    public void The_hash_ignores_sound_effects_volume_and_the_character_list()
+    {
+        using var folder = new SaveFolder();
+        var record = folder.Load();
+        var before = Tov_SaveSystem.HashGenerator(Tov_SaveSystem.SaveObjectJSON());
+        record.SFXVolume = 0.1f;
+        record.PlayersData.Add(new PlayerData(true));
+        Assert.Equal(before, Tov_SaveSystem.HashGenerator(Tov_SaveSystem.SaveObjectJSON()));
+        record.Sensitivity = 2f;
+        Assert.NotEqual(before, Tov_SaveSystem.HashGenerator(Tov_SaveSystem.SaveObjectJSON()));
+    }
+
+    [Fact]
+    public void Deleting_with_no_file_does_nothing()
+    {
+        using var folder = new SaveFolder();
+        Tov_SaveSystem.DeleteProgress();
+        Assert.False(File.Exists(folder.File));
+    }
+}
