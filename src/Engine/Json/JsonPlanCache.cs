@@ -12,18 +12,22 @@ internal static class JsonPlanCache
 {
     static readonly object gate = new();
     static readonly Dictionary<Type, JsonPlan?> plans = new();
+    static readonly Dictionary<Type, JsonPlan?> documents = new();   // every entry set
 
     /// <summary>The plan of a type JsonUtility can write as a document: a class or struct with a parameterless way to make it.</summary>
     public static JsonPlan ForDocument(Type type)
     {
         lock (gate)
         {
-            if (plans.TryGetValue(type, out var known) && known is ObjectPlan or VectorPlan) return known;
-            if (VectorPlan.For(type) is { } vector) { plans[type] = vector; return vector; }
-            if (!CanBeDocument(type))
+            if (documents.TryGetValue(type, out var known)) return known!;
+            JsonPlan plan;
+            if (VectorPlan.For(type) is { } vector) plan = vector;
+            else if (!CanBeDocument(type))
                 throw new ArgumentException($"JsonUtility reads and writes objects; {type} is not a class or struct it can create.");
-            // Scene objects and components can be the document itself even though they are never nested.
-            return BuildObject(type);
+            // Components and other world objects can be the document itself, though never a nested value.
+            else plan = CanBeNested(type) ? For(type)! : BuildObject(type, documents);
+            documents[type] = plan;
+            return plan;
         }
     }
 
@@ -68,7 +72,7 @@ internal static class JsonPlanCache
             return element == null ? null : new SequencePlan(type, element);
         }
         if (!CanBeNested(type)) return null;
-        return BuildObject(type);
+        return BuildObject(type, plans);
     }
 
     static bool CanBeDocument(Type type) =>
@@ -83,10 +87,10 @@ internal static class JsonPlanCache
         && !typeof(EngineObject).IsAssignableFrom(type)
         && !(type.Namespace is { } ns && (ns == "System" || ns.StartsWith("System.", StringComparison.Ordinal)));
 
-    static ObjectPlan BuildObject(Type type)
+    static ObjectPlan BuildObject(Type type, Dictionary<Type, JsonPlan?> into)
     {
         var plan = new ObjectPlan(type);
-        plans[type] = plan;   // before the fields, so a type that holds itself finds its plan
+        into[type] = plan;   // before the fields, so a type that holds itself finds its plan
         try
         {
             var chain = new List<Type>();
@@ -113,7 +117,7 @@ internal static class JsonPlanCache
         }
         catch
         {
-            plans.Remove(type);
+            into.Remove(type);
             throw;
         }
     }

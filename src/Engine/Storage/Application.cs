@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.InteropServices;
 
 namespace Engine;
@@ -20,6 +21,7 @@ public static class Application
     /// ~/.local/share/PolicePatrol. Setting it (--data-dir) replaces that; null goes back to the
     /// default. The folder is created the first time it is asked for.
     /// </summary>
+    [AllowNull]
     public static string PersistentDataPath
     {
         get

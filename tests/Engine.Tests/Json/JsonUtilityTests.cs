@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Hosting;
 
 namespace Engine.Tests.Json;
 
@@ -40,7 +41,16 @@ public class DerivedRecord : BaseRecord
     public int Property { get; set; } = 7;
     public Dictionary<string, int> Table = new() { ["a"] = 1 };
     public Action? Callback;
+    public Texture2D? Icon;
+    public DateTime When;
     public int NotMarked => notMarked;
+}
+
+public sealed class Tunable : Component
+{
+    public float Speed = 2f;
+    [SerializeField] int lives = 3;
+    public int Lives => lives;
 }
 
 public struct Spot
@@ -149,6 +159,17 @@ public class JsonUtilityTests
         Assert.Equal(4, back.Skipped);
         Assert.Equal(6, back.NotMarked);
         Assert.Equal(7, back.Property);
+    }
+
+    [Fact]
+    public void A_component_can_be_the_document_but_world_objects_are_never_nested()
+    {
+        using var host = HeadlessHost.WithManualClock();
+        var tunable = host.Spawn<Tunable>();
+        Assert.Equal("{\"Speed\":2.0,\"lives\":3}", JsonUtility.ToJson(tunable));
+        JsonUtility.FromJsonOverwrite("{\"lives\":9}", tunable);
+        Assert.Equal(9, tunable.Lives);
+        Assert.Equal(2f, tunable.Speed);
     }
 
     [Theory]

@@ -12,7 +12,7 @@ public class ApplicationTests : IDisposable
     public void Dispose()
     {
         Application.UrlOpener = null;
-        Application.PersistentDataPath = null!;
+        Application.PersistentDataPath = null;
         Application.ResetQuit();
     }
 
@@ -56,13 +56,13 @@ public class ApplicationTests : IDisposable
         try
         {
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", Path.Combine(root, "data"));
-            Application.PersistentDataPath = null!;
+            Application.PersistentDataPath = null;
             Assert.Equal(Path.Combine(root, "data", "PolicePatrol"), Application.PersistentDataPath);
             Assert.True(Directory.Exists(Application.PersistentDataPath));
 
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", "relative/ignored");
             Environment.SetEnvironmentVariable("HOME", root);
-            Application.PersistentDataPath = null!;
+            Application.PersistentDataPath = null;
             Assert.Equal(Path.Combine(root, ".local", "share", "PolicePatrol"), Application.PersistentDataPath);
 
             Application.PersistentDataPath = Path.Combine(root, "chosen");

@@ -18,7 +18,7 @@ public sealed class TempDataFolder : IDisposable
     public void Dispose()
     {
         Prefs.Reload();
-        Application.PersistentDataPath = null!;
+        Application.PersistentDataPath = null;
         try { Directory.Delete(Path, true); } catch (IOException) { }
     }
 }
