@@ -1,0 +1,163 @@
+using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
+using System.Runtime.InteropServices;
+
+namespace Engine;
+
+/// <summary>
+/// Facts about the running game and the few things it asks of the desktop: where its data
+/// lives, quitting, and opening web links in the user's browser.
+/// </summary>
+public static class Application
+{
+    const string DataFolderName = "PolicePatrol";
+
+    static readonly object gate = new();
+    static string? dataPathOverride;
+    static string? dataPath;
+
+    /// <summary>
+    /// The folder for saves, preferences, caches and the log: $XDG_DATA_HOME/PolicePatrol, or
+    /// ~/.local/share/PolicePatrol. Setting it (--data-dir) replaces that; null goes back to the
+    /// default. The folder is created the first time it is asked for.
+    /// </summary>
+    [AllowNull]
+    public static string PersistentDataPath
+    {
+        get
+        {
+            lock (gate)
+            {
+                if (dataPath != null) return dataPath;
+                var path = dataPathOverride ?? DefaultDataPath();
+                Directory.CreateDirectory(path);
+                return dataPath = path;
+            }
+        }
+        set
+        {
+            lock (gate)
+            {
+                dataPathOverride = string.IsNullOrEmpty(value) ? null : Path.GetFullPath(value);
+                dataPath = null;
+            }
+        }
+    }
+
+    static string DefaultDataPath()
+    {
+        // The XDG rules ignore a relative XDG_DATA_HOME.
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, DataFolderName);
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".local", "share", DataFolderName);
+    }
+
+    public static string ProductName { get; set; } = "Police Patrol";
+
+    public static string Version { get; set; } = "1.0";
+
+    public static RuntimePlatform Platform { get; set; } =
+        OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer
+        : OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer
+        : RuntimePlatform.LinuxPlayer;
+
+    /// <summary>Always false: the game never runs inside an editor.</summary>
+    public static bool IsEditor => false;
+
+    /// <summary>False on the desktop builds (true only if <see cref="Platform"/> is set to a phone).</summary>
+    public static bool IsMobilePlatform => Platform is RuntimePlatform.Android or RuntimePlatform.IPhonePlayer;
+
+    /// <summary>Frames per second the host paces to; -1 for as fast as it can.</summary>
+    public static int TargetFrameRate
+    {
+        get => Time.TargetFrameRate;
+        set => Time.TargetFrameRate = value;
+    }
+
+    /// <summary>Whether the network is thought to be there; the game's own probe and --offline set it.</summary>
+    public static bool InternetReachable { get; set; } = true;
+
+    /// <summary>Whether the game's window has the keyboard focus; the window host keeps it.</summary>
+    public static bool Focused { get; set; } = true;
+
+    // Quitting
+
+    /// <summary>Raised by <see cref="Quit"/>; the hosts stop their loop on it.</summary>
+    public static event Action? QuitRequested;
+
+    /// <summary>Set once <see cref="Quit"/> was called.</summary>
+    public static bool IsQuitting { get; private set; }
+
+    public static void Quit()
+    {
+        IsQuitting = true;
+        try { QuitRequested?.Invoke(); }
+        catch (Exception e) { Log.Exception(e); }
+    }
+
+    /// <summary>Clears the quit flag (a new host in the same process).</summary>
+    public static void ResetQuit() => IsQuitting = false;
+
+    // Links
+
+    /// <summary>Where <see cref="OpenUrl"/> hands an accepted link; tests record it instead of starting a browser. Null: the desktop's opener.</summary>
+    public static Action<string>? UrlOpener { get; set; }
+
+    /// <summary>
+    /// Opens an http or https link with the desktop's link handler (xdg-open on Linux), never
+    /// through a shell. Any other link (file:, javascript:, a relative path) is refused and
+    /// logged. True when the link was handed on.
+    /// </summary>
+    public static bool OpenUrl(string? url)
+    {
+        if (!IsWebLink(url, out var uri))
+        {
+            Log.Warning($"Refused to open the link '{Shorten(url)}': only http and https links are opened.");
+            return false;
+        }
+        var link = uri!.AbsoluteUri;
+        var opener = UrlOpener;
+        if (opener != null)
+        {
+            opener(link);
+            return true;
+        }
+        return Launch(link);
+    }
+
+    internal static bool IsWebLink(string? url, out Uri? uri)
+    {
+        uri = null;
+        if (string.IsNullOrWhiteSpace(url)) return false;
+        foreach (char c in url) if (char.IsControl(c)) return false;
+        if (!Uri.TryCreate(url.Trim(), UriKind.Absolute, out var parsed)) return false;
+        if (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps) return false;
+        if (string.IsNullOrEmpty(parsed.Host)) return false;
+        uri = parsed;
+        return true;
+    }
+
+    static bool Launch(string link)
+    {
+        string program = OperatingSystem.IsMacOS() ? "open" : OperatingSystem.IsWindows() ? "explorer.exe" : "xdg-open";
+        var start = new ProcessStartInfo(program) { UseShellExecute = false };
+        start.ArgumentList.Add(link);
+        try
+        {
+            using var process = Process.Start(start);
+            return process != null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or ExternalException)
+        {
+            Log.Error($"Couldn't open the link '{Shorten(link)}' with {program}: {e.Message}");
+            return false;
+        }
+    }
+
+    static string Shorten(string? text)
+    {
+        if (text == null) return "";
+        return text.Length <= 200 ? text : text[..200] + "…";
+    }
+}

@@ -1,0 +1,106 @@
+using Engine;
+using Engine.Hosting;
+
+namespace Engine.Tests.Storage;
+
+public class ApplicationTests : IDisposable
+{
+    readonly List<string> opened = new();
+
+    public ApplicationTests() => Application.UrlOpener = opened.Add;
+
+    public void Dispose()
+    {
+        Application.UrlOpener = null;
+        Application.PersistentDataPath = null;
+        Application.ResetQuit();
+    }
+
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("javascript:alert(document.cookie)")]
+    [InlineData("JavaScript:alert(1)")]
+    [InlineData("ftp://files.example.com/a")]
+    [InlineData("mailto:someone@example.com")]
+    [InlineData("/usr/bin/xterm")]
+    [InlineData("--help")]
+    [InlineData("https://example.com/\n--new-window")]
+    [InlineData("")]
+    [InlineData(null)]
+    public void Links_other_than_http_and_https_are_refused_and_logged(string? url)
+    {
+        using var log = Log.Capture();
+        Assert.False(Application.OpenUrl(url));
+        Assert.Empty(opened);
+        Assert.True(log.Contains("Refused to open the link", LogLevel.Warning));
+    }
+
+    [Theory]
+    [InlineData("https://store.example.com/app?id=7&ref=game", "https://store.example.com/app?id=7&ref=game")]
+    [InlineData("HTTP://127.0.0.1:8080/privacy", "http://127.0.0.1:8080/privacy")]
+    [InlineData("https://example.com/a b", "https://example.com/a%20b")]
+    public void Web_links_are_handed_to_the_opener(string url, string expected)
+    {
+        using var log = Log.Capture();
+        Assert.True(Application.OpenUrl(url));
+        Assert.Equal(new[] { expected }, opened);
+        Assert.False(log.Contains("Refused"));
+    }
+
+    [Fact]
+    public void Data_folder_follows_XDG_DATA_HOME_then_home_and_is_created()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var home = Environment.GetEnvironmentVariable("HOME");
+        var root = Directory.CreateTempSubdirectory("pp-xdg-").FullName;
+        try
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", Path.Combine(root, "data"));
+            Application.PersistentDataPath = null;
+            Assert.Equal(Path.Combine(root, "data", "PolicePatrol"), Application.PersistentDataPath);
+            Assert.True(Directory.Exists(Application.PersistentDataPath));
+
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", "relative/ignored");
+            Environment.SetEnvironmentVariable("HOME", root);
+            Application.PersistentDataPath = null;
+            Assert.Equal(Path.Combine(root, ".local", "share", "PolicePatrol"), Application.PersistentDataPath);
+
+            Application.PersistentDataPath = Path.Combine(root, "chosen");
+            Assert.Equal(Path.Combine(root, "chosen"), Application.PersistentDataPath);
+            Assert.True(Directory.Exists(Path.Combine(root, "chosen")));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
+            Environment.SetEnvironmentVariable("HOME", home);
+            Directory.Delete(root, true);
+        }
+    }
+
+    [Fact]
+    public void Quit_raises_the_event_once_per_call_and_sets_the_flag()
+    {
+        int raised = 0;
+        void OnQuit() => raised++;
+        Application.QuitRequested += OnQuit;
+        try
+        {
+            Assert.False(Application.IsQuitting);
+            Application.Quit();
+            Assert.Equal(1, raised);
+            Assert.True(Application.IsQuitting);
+        }
+        finally { Application.QuitRequested -= OnQuit; }
+    }
+
+    [Fact]
+    public void Desktop_facts_and_the_frame_rate()
+    {
+        using var host = HeadlessHost.WithManualClock();
+        Assert.False(Application.IsEditor);
+        Assert.False(Application.IsMobilePlatform);
+        Assert.Equal(RuntimePlatform.LinuxPlayer, Application.Platform);
+        Application.TargetFrameRate = 30;
+        Assert.Equal(30, Time.TargetFrameRate);
+    }
+}
