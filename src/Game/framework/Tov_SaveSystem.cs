@@ -29,7 +29,8 @@ public static class Tov_SaveSystem
     {
         var live = SaveData.Instance ??= new SaveData();
         live.hashOfSaveData = HashGenerator(SaveObjectJSON());
-        WriteAtomically(GetSavePath(), JsonUtility.ToJson(live, true));
+        // Written beside the old file and renamed over it: a crash mid-save leaves the previous file whole.
+        AtomicFile.WriteAllText(GetSavePath(), JsonUtility.ToJson(live, true));
     }
 
     public static void LoadProgress()
@@ -69,20 +70,5 @@ public static class Tov_SaveSystem
     {
         var path = GetSavePath();
         if (File.Exists(path)) File.Delete(path);
-    }
-
-    // A crash mid-save must leave the previous file whole: write beside it, then rename over it.
-    static void WriteAtomically(string path, string text)
-    {
-        var folder = Path.GetDirectoryName(path)!;
-        Directory.CreateDirectory(folder);
-        var temp = path + ".tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            var bytes = new UTF8Encoding(false).GetBytes(text);
-            stream.Write(bytes);
-            stream.Flush(true);
-        }
-        File.Move(temp, path, true);
     }
 }

@@ -130,12 +130,37 @@ public class SaveSystemTests
         Tov_SaveSystem.SaveProgress();
         var good = folder.Text;
         // What a crash leaves behind: a half-written temporary file beside the real one.
-        File.WriteAllText(folder.File + ".tmp", "{\"Cash\": 99");
+        File.WriteAllText(Path.Combine(folder.Path, ".SavedGame.json.1.1.tmp"), "{\"Cash\": 99");
 
         using var log = Log.Capture();
         Assert.Equal(120, folder.Load().Cash);
         Assert.Equal(good, folder.Text);
         Assert.False(log.Contains("Save file modification detected"));
+    }
+
+    [Fact]
+    public void A_reader_never_sees_a_half_written_save_file()
+    {
+        using var folder = new SaveFolder();
+        var record = folder.Load();
+        for (int i = 0; i < 40; i++) record.PlayersData.Add(new PlayerData(i % 2 == 0));
+        Tov_SaveSystem.SaveProgress();
+        int broken = 0, reads = 0;
+        using var stop = new CancellationTokenSource();
+        var reader = Task.Run(() =>
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                try { JsonUtility.FromJson<SaveData>(File.ReadAllText(folder.File)); reads++; }
+                catch (JsonParseException) { broken++; }
+                catch (IOException) { }
+            }
+        });
+        for (int i = 0; i < 300; i++) { record.Cash = i; Tov_SaveSystem.SaveProgress(); }
+        stop.Cancel();
+        reader.Wait();
+        Assert.True(reads > 0);
+        Assert.Equal(0, broken);
     }
 
     [Fact]
