@@ -110,6 +110,18 @@ public sealed class VideoPlayerTests : IClassFixture<VideoClips>
         Assert.All(watch.Threads, id => Assert.Equal(Environment.CurrentManagedThreadId, id));
     }
 
+    [Fact]
+    [Trait("Category", "Ffmpeg")]
+    public void Play_on_awake_starts_as_soon_as_the_object_is_enabled()
+    {
+        clips.RequireFfmpeg();
+        using var host = HeadlessHost.WithManualClock();
+        var player = host.Spawn<VideoPlayer>(p => p.Url = clips.Clip);
+
+        Assert.True(player.IsPlaying);
+        Assert.True(Until(host, () => player.Time > 0.2), "the clip did not start by itself");
+    }
+
     [Theory]
     [Trait("Category", "Ffmpeg")]
     [InlineData("Play")]
