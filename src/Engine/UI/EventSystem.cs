@@ -105,8 +105,8 @@ public sealed class EventSystem : Component
             return false;
         }
         int touches = Input.TouchCount;
-        if (touches == 0) return UIRaycast.Raycast(Input.MousePosition) != null;
-        for (int i = 0; i < touches; i++) if (UIRaycast.Raycast(Input.GetTouch(i).Position) != null) return true;
+        if (touches == 0) return OverUI(Input.MousePosition);
+        for (int i = 0; i < touches; i++) if (OverUI(Input.GetTouch(i).Position)) return true;
         return false;
     }
 
@@ -115,13 +115,19 @@ public sealed class EventSystem : Component
     {
         if (processedFrame != Time.FrameCount)
         {
-            if (pointerId == MouseId) return Input.TouchCount == 0 && UIRaycast.Raycast(Input.MousePosition) != null;
+            if (pointerId == MouseId) return Input.TouchCount == 0 && OverUI(Input.MousePosition);
             for (int i = 0; i < Input.TouchCount; i++)
-                if (Input.GetTouch(i).FingerId == pointerId) return UIRaycast.Raycast(Input.GetTouch(i).Position) != null;
+                if (Input.GetTouch(i).FingerId == pointerId) return OverUI(Input.GetTouch(i).Position);
             return false;
         }
         var p = Find(pointerId);
         return p != null && p.overUI;
+    }
+
+    static bool OverUI(Vector2 point)
+    {
+        UIRaycast.Raycast(point, out var over);
+        return over;
     }
 
     /// <summary>The top raycast graphic at a window point, or null.</summary>
@@ -192,9 +198,8 @@ public sealed class EventSystem : Component
         p.Delta = p.fresh ? Vector2.Zero : position - p.Position;
         p.fresh = false;
         p.Position = position;
-        var hit = UIRaycast.Raycast(position);
+        var hit = UIRaycast.Raycast(position, out p.overUI);
         var over = hit?.SceneObject;
-        p.overUI = hit != null;
         Hover(p, over);
         if (down) Press(p, over);
         if (p.IsPressed) Drag(p);

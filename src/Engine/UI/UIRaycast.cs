@@ -11,8 +11,12 @@ internal static class UIRaycast
 {
     static readonly List<Canvas> canvases = new();
 
-    public static Graphic? Raycast(Vector2 point)
+    public static Graphic? Raycast(Vector2 point) => Raycast(point, out _);
+
+    /// <summary>The same; <paramref name="overUI"/> is also set when a modal canvas swallowed the point.</summary>
+    public static Graphic? Raycast(Vector2 point, out bool overUI)
     {
+        overUI = false;
         UILayout.Apply();
         Canvas.Sorted(canvases);
         for (int i = canvases.Count - 1; i >= 0; i--)
@@ -21,8 +25,8 @@ internal static class UIRaycast
             var root = c.RectTransform!;
             root.GetWorld(out var origin, out var scale);
             var hit = Walk(root, origin, scale, true, false, default, point);
-            if (hit != null) return hit;
-            if (c.Modal) return null;
+            if (hit != null) { overUI = true; return hit; }
+            if (c.Modal) { overUI = true; return null; }
         }
         return null;
     }
