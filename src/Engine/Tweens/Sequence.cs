@@ -66,6 +66,7 @@ public sealed class Sequence : Tween
     void Adopt(Tween tween)
     {
         if (tween.owner != null || tween.started) throw new InvalidOperationException("A tween can join one sequence, before it starts.");
+        if (tween.loops != 1) throw new NotSupportedException("A looping tween cannot be part of a sequence.");
         tween.owner = this;
     }
 

@@ -15,6 +15,8 @@ public abstract class Tween
     readonly EngineObject? watched; // what it changes: gone means stop
     internal Sequence? owner;
     internal int createdFrame;
+    internal int loops = 1;          // -1 repeats until killed
+    internal LoopType loopType;
 
     protected Tween(float duration, object? target)
     {
@@ -30,7 +32,7 @@ public abstract class Tween
     public bool IsPlaying => !killed && !completed;
     public bool IsComplete => completed;
 
-    internal float TotalDuration => delay + duration;
+    internal float TotalDuration => loops < 0 ? float.PositiveInfinity : delay + duration * loops;
 
     /// <summary>Stops the tween; with <paramref name="complete"/> it first jumps to its end and calls back.</summary>
     public void Kill(bool complete = false)
@@ -48,9 +50,21 @@ public abstract class Tween
         elapsed = time;
         if (time < delay) return;
         if (!started) { started = true; Startup(); }
-        float t = duration <= 0 ? 1 : Mathf.Clamp01((time - delay) / duration);
-        Apply(t >= 1 ? 1 : Evaluate(t));
-        if (t >= 1) Finish();
+        float local = time - delay, t;
+        int cycle;
+        bool done;
+        if (duration <= 0) { t = 1; cycle = Math.Max(0, loops - 1); done = true; }
+        else if (loops >= 0 && local >= duration * loops) { t = 1; cycle = Math.Max(0, loops - 1); done = true; }
+        else
+        {
+            cycle = (int)(local / duration);
+            t = Mathf.Clamp01((local - cycle * duration) / duration);
+            done = false;
+        }
+        // A yoyo plays every other round backwards (and ends where it began after an even count).
+        if (loopType == LoopType.Yoyo && (cycle & 1) == 1) t = 1 - t;
+        Apply(t >= 1 ? 1 : t <= 0 ? 0 : Evaluate(t));
+        if (done) Finish();
     }
 
     private protected virtual float Evaluate(float t) => Easing.Evaluate(ease, t);

@@ -65,6 +65,15 @@ public static class Tweens
     /// <summary>True runs in real time, unaffected by the time scale (menus while the game is paused).</summary>
     public static T SetUnscaled<T>(this T tween, bool unscaled = true) where T : Tween { tween.unscaled = unscaled; return tween; }
 
+    /// <summary>Plays <paramref name="loops"/> rounds (-1: until killed); Yoyo plays every other round backwards. Not for sequences or their parts.</summary>
+    public static T SetLoops<T>(this T tween, int loops, LoopType type = LoopType.Restart) where T : Tween
+    {
+        if (tween is Sequence || tween.owner != null) throw new NotSupportedException("Sequences and their parts do not loop.");
+        tween.loops = loops < 0 ? -1 : Math.Max(1, loops);
+        tween.loopType = type;
+        return tween;
+    }
+
     public static T OnComplete<T>(this T tween, Action callback) where T : Tween { tween.onComplete = callback; return tween; }
 
     /// <summary>What <see cref="Kill(object, bool)"/> finds this tween by.</summary>

@@ -75,6 +75,8 @@ public sealed class EventSystem : Component
 
     void Update()
     {
+        // Two event systems (one kept across scenes, one in the new scene): only the current one acts.
+        if (Current != this) return;
         processedFrame = Time.FrameCount;
         ProcessPointers();
         ProcessNavigation();

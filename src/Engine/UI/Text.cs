@@ -28,18 +28,21 @@ public sealed class Text : Graphic
     float cachedWidth = -1, cachedHeight = -1, cachedUnit = -1;
     int cachedMeasureVersion = -1;
     int fittedSize;
+    int version;
+    float preferredWidth, preferredHeight, preferredHeightFor;
+    long preferredWidthKey = -1, preferredHeightKey = -1;
 
     /// <summary>The label's text (with its tags).</summary>
-    public string Value { get => text; set { value ??= ""; if (text == value) return; text = value; spansDirty = layoutDirty = true; } }
-    public int FontSize { get => fontSize; set { if (fontSize == value) return; fontSize = Math.Max(1, value); layoutDirty = true; } }
-    public TextAnchor Alignment { get => alignment; set { if (alignment == value) return; alignment = value; layoutDirty = true; } }
-    public FontStyle FontStyle { get => fontStyle; set { if (fontStyle == value) return; fontStyle = value; layoutDirty = true; } }
-    public bool RichText { get => richText; set { if (richText == value) return; richText = value; spansDirty = layoutDirty = true; } }
-    public bool WordWrap { get => wordWrap; set { if (wordWrap == value) return; wordWrap = value; layoutDirty = true; } }
-    public float LineSpacing { get => lineSpacing; set { if (lineSpacing == value) return; lineSpacing = value; layoutDirty = true; } }
-    public bool BestFit { get => bestFit; set { if (bestFit == value) return; bestFit = value; layoutDirty = true; } }
-    public int MinSize { get => minSize; set { if (minSize == value) return; minSize = Math.Max(1, value); layoutDirty = true; } }
-    public int MaxSize { get => maxSize; set { if (maxSize == value) return; maxSize = Math.Max(1, value); layoutDirty = true; } }
+    public string Value { get => text; set { value ??= ""; if (text == value) return; text = value; spansDirty = true; Changed(); } }
+    public int FontSize { get => fontSize; set { if (fontSize == value) return; fontSize = Math.Max(1, value); Changed(); } }
+    public TextAnchor Alignment { get => alignment; set { if (alignment == value) return; alignment = value; Changed(); } }
+    public FontStyle FontStyle { get => fontStyle; set { if (fontStyle == value) return; fontStyle = value; Changed(); } }
+    public bool RichText { get => richText; set { if (richText == value) return; richText = value; spansDirty = true; Changed(); } }
+    public bool WordWrap { get => wordWrap; set { if (wordWrap == value) return; wordWrap = value; Changed(); } }
+    public float LineSpacing { get => lineSpacing; set { if (lineSpacing == value) return; lineSpacing = value; Changed(); } }
+    public bool BestFit { get => bestFit; set { if (bestFit == value) return; bestFit = value; Changed(); } }
+    public int MinSize { get => minSize; set { if (minSize == value) return; minSize = Math.Max(1, value); Changed(); } }
+    public int MaxSize { get => maxSize; set { if (maxSize == value) return; maxSize = Math.Max(1, value); Changed(); } }
 
     /// <summary>The text a reader sees, tags removed.</summary>
     public string PlainText => richText ? UI.RichText.PlainText(text) : text;
@@ -52,10 +55,14 @@ public sealed class Text : Graphic
     {
         get
         {
+            // Layout groups ask every frame: measure only after a change.
+            long key = ((long)version << 32) | (uint)TextMeasure.Version;
+            if (key == preferredWidthKey) return preferredWidth;
             EnsureSpans();
             measureLayout ??= new TextLayout();
             measureLayout.Build(spans, fontSize, fontStyle, 1f, false, lineSpacing, float.MaxValue, 0, TextAnchor.UpperLeft);
-            return measureLayout.Width;
+            preferredWidthKey = key;
+            return preferredWidth = measureLayout.Width;
         }
     }
 
@@ -64,11 +71,14 @@ public sealed class Text : Graphic
     {
         get
         {
+            float w = Transform is RectTransform rt ? rt.Size.X : float.MaxValue;
+            long key = ((long)version << 32) | (uint)TextMeasure.Version;
+            if (key == preferredHeightKey && w == preferredHeightFor) return preferredHeight;
             EnsureSpans();
             measureLayout ??= new TextLayout();
-            float w = Transform is RectTransform rt ? rt.Size.X : float.MaxValue;
             measureLayout.Build(spans, fontSize, fontStyle, 1f, wordWrap, lineSpacing, w, 0, TextAnchor.UpperLeft);
-            return measureLayout.Height;
+            preferredHeightKey = key; preferredHeightFor = w;
+            return preferredHeight = measureLayout.Height;
         }
     }
 
@@ -92,11 +102,10 @@ public sealed class Text : Graphic
         }
     }
 
-    /// <summary>The runs as they would be drawn in a box of the given pixel size (for tests and tools).</summary>
-    internal TextLayout LayoutFor(float width, float height, float pixelsPerUnit)
+    void Changed()
     {
-        EnsureLayout(width, height, pixelsPerUnit);
-        return layout;
+        layoutDirty = true;
+        version++;
     }
 
     void EnsureSpans()

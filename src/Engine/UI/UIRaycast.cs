@@ -31,14 +31,6 @@ internal static class UIRaycast
         return null;
     }
 
-    /// <summary>The top-most modal canvas, or null.</summary>
-    public static Canvas? TopModal()
-    {
-        Canvas.Sorted(canvases);
-        for (int i = canvases.Count - 1; i >= 0; i--) if (canvases[i].Modal) return canvases[i];
-        return null;
-    }
-
     static Graphic? Walk(RectTransform node, Vector2 origin, Vector2 scale, bool parentBlocks, bool clipped, Rect clip, Vector2 point)
     {
         var so = node.SceneObject;

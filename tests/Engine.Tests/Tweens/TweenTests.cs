@@ -147,6 +147,27 @@ public class TweenTests
         Assert.Equal(Vector3.One, badge.LocalScale);
     }
 
+    [Fact]
+    public void A_yoyo_loop_goes_there_and_back_and_a_forever_loop_runs_until_killed()
+    {
+        using var host = HeadlessHost.WithManualClock();
+        float pulse = 0, blink = 0;
+        bool done = false;
+        Tweens.Value(1, 2, 0.5f, v => pulse = v).SetEase(Ease.Linear).SetLoops(2, LoopType.Yoyo).OnComplete(() => done = true);
+        var forever = Tweens.Value(0, 1, 0.2f, v => blink = v).SetLoops(-1);
+
+        host.Advance(0.75f);
+        Assert.Equal(1.5f, pulse, 1);  // on the way back
+        host.Advance(0.5f);
+
+        Assert.Equal(1f, pulse);       // back where it began
+        Assert.True(done);
+        Assert.True(forever.IsPlaying);
+        forever.Kill();
+        host.Step();
+        Assert.False(forever.IsPlaying);
+    }
+
     [Theory]
     [InlineData(Ease.Linear, 0.5f, 0.5f)]
     [InlineData(Ease.InQuad, 0.5f, 0.25f)]
