@@ -38,7 +38,11 @@ public abstract class Tween
     public void Kill(bool complete = false)
     {
         if (killed || completed) return;
-        if (complete) Goto(TotalDuration);
+        if (complete)
+        {
+            if (loops < 0) loops = 1; // a forever loop completes at the end of its round
+            Goto(TotalDuration);
+        }
         killed = true;
     }
 

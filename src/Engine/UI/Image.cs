@@ -29,6 +29,13 @@ public sealed class Image : Graphic
 
     public float FillAmount { get => fillAmount; set => fillAmount = Mathf.Clamp01(value); }
 
+    /// <summary>Sizes the rectangle to the sprite's pixels (one canvas unit a pixel).</summary>
+    public void SetNativeSize()
+    {
+        if (Sprite == null || Transform is not RectTransform rt) return;
+        rt.SetSize(new Vector2(Sprite.Region.Width, Sprite.Region.Height) / MathF.Max(0.0001f, PixelsPerUnitMultiplier));
+    }
+
     internal override void Paint(IPainter painter, in PaintArgs args)
     {
         var color = Final(args.Alpha);

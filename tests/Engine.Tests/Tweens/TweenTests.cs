@@ -163,7 +163,8 @@ public class TweenTests
         Assert.Equal(1f, pulse);       // back where it began
         Assert.True(done);
         Assert.True(forever.IsPlaying);
-        forever.Kill();
+        forever.Kill(complete: true);
+        Assert.Equal(1f, blink);
         host.Step();
         Assert.False(forever.IsPlaying);
     }

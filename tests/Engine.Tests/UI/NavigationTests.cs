@@ -95,6 +95,26 @@ public class NavigationTests
         Assert.Equal("No", menu.Selected?.Name);
     }
 
+    [Fact]
+    public void A_modal_canvas_takes_navigation_even_where_it_does_not_cover()
+    {
+        using var menu = new Menu();
+        var alert = menu.Ui.MakeCanvas("Alert", 50);
+        alert.Modal = true;
+        var ok = menu.Ui.Button("Ok", alert.Transform, new Vector2(50, 350), new Vector2(200, 100));
+        menu.Ui.Events.SetSelected(menu.Play.SceneObject);
+        menu.Ui.Step();
+
+        menu.Ui.Key(KeyCode.DownArrow);
+        Assert.Equal("Ok", menu.Selected?.Name);
+        menu.Ui.Key(KeyCode.DownArrow); // the menu below is out of reach
+        Assert.Equal("Ok", menu.Selected?.Name);
+
+        alert.Modal = false;
+        menu.Ui.Key(KeyCode.DownArrow);
+        Assert.Equal("Shop", menu.Selected?.Name); // nearest below, a little to the right
+    }
+
     sealed class Back : Component, ICancelHandler
     {
         public int Cancels;
