@@ -1,0 +1,7 @@
+namespace Engine.UI;
+
+/// <summary>Called when a press and release over the same object.</summary>
+public interface IPointerClickHandler
+{
+    void OnPointerClick(PointerEventData eventData);
+}
