@@ -59,20 +59,32 @@ public sealed class ComponentHooks
     public static Action<Component>? FindInvokeTarget(Type t, string name)
         => invokeTargets.GetOrAdd((t, name), static key => Plain(key.Item1, key.Item2));
 
-    internal static MethodInfo? FindMessageTarget(Type t, string name, object? argument)
-    {
-        for (var type = t; type != null && type != typeof(object); type = type.BaseType)
+    static readonly ConcurrentDictionary<(Type, string, Type?), Action<Component, object?>?> messageTargets = new();
+
+    /// <summary>The receiver of a message: a method without arguments, or with one that accepts the argument's type; cached.</summary>
+    internal static Action<Component, object?>? FindMessageTarget(Type t, string name, Type? argumentType)
+        => messageTargets.GetOrAdd((t, name, argumentType), static key =>
         {
-            foreach (var m in type.GetMethods(Flags))
+            var (type0, method, argType) = key;
+            for (var type = type0; type != null && type != typeof(object); type = type.BaseType)
             {
-                if (m.Name != name) continue;
-                var ps = m.GetParameters();
-                if (ps.Length == 0) return m;
-                if (ps.Length == 1 && (argument == null ? !ps[0].ParameterType.IsValueType : ps[0].ParameterType.IsInstanceOfType(argument))) return m;
+                foreach (var m in type.GetMethods(Flags))
+                {
+                    if (m.Name != method || m.IsStatic || m.IsGenericMethodDefinition) continue;
+                    var ps = m.GetParameters();
+                    bool fits = ps.Length == 0 ||
+                        (ps.Length == 1 && (argType == null ? !ps[0].ParameterType.IsValueType : ps[0].ParameterType.IsAssignableFrom(argType)));
+                    if (!fits) continue;
+                    var self = Expression.Parameter(typeof(Component), "c");
+                    var arg = Expression.Parameter(typeof(object), "a");
+                    Expression call = ps.Length == 0
+                        ? Expression.Call(Expression.Convert(self, type0), m)
+                        : Expression.Call(Expression.Convert(self, type0), m, Expression.Convert(arg, ps[0].ParameterType));
+                    return Expression.Lambda<Action<Component, object?>>(Expression.Block(typeof(void), call), self, arg).Compile();
+                }
             }
-        }
-        return null;
-    }
+            return null;
+        });
 
     static Action<Component>? Plain(Type t, string name)
     {

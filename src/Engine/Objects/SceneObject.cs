@@ -24,9 +24,14 @@ public sealed class SceneObject : EngineObject
 
     public SceneObject(string name = "Object") : this(name, new Transform()) { }
 
-    /// <summary>Creates an object with a special transform (a UI object passes a rect transform).</summary>
+    /// <summary>
+    /// Creates an object with a fresh special transform (a UI object passes a new rect transform).
+    /// This is not a parent: parent with Transform.SetParent.
+    /// </summary>
     public SceneObject(string name, Transform transform)
     {
+        if (transform.SceneObject != null)
+            throw new InvalidOperationException($"The transform of '{transform.SceneObject.Name}' cannot be given to '{name}': parent with Transform.SetParent instead.");
         runtime = Runtime.Require();
         Name = name;
         Transform = transform;
@@ -35,11 +40,6 @@ public sealed class SceneObject : EngineObject
         activeInHierarchy = true;
         SceneName = runtime.BuildingScene ?? runtime.ActiveSceneName;
         runtime.Register(this);
-    }
-
-    public SceneObject(string name, Transform? parent, bool worldPositionStays = false) : this(name)
-    {
-        if (parent != null) Transform.SetParent(parent, worldPositionStays);
     }
 
     public bool ActiveSelf => activeSelf;
@@ -187,16 +187,18 @@ public sealed class SceneObject : EngineObject
     public void SendMessage(string method, object? argument = null, bool requireReceiver = false)
     {
         bool received = false;
-        // Components may add or remove others while handling the message.
-        var snapshot = components.ToArray();
-        foreach (var c in snapshot)
+        var argType = argument?.GetType();
+        // By index over the count at the call: receivers may add components while handling it.
+        int count = components.Count;
+        for (int i = 0; i < count && i < components.Count; i++)
         {
+            var c = components[i];
             if (c.destroyed) continue;
-            var m = ComponentHooks.FindMessageTarget(c.GetType(), method, argument);
-            if (m == null) continue;
+            var call = ComponentHooks.FindMessageTarget(c.GetType(), method, argType);
+            if (call == null) continue;
             received = true;
-            try { m.Invoke(c, m.GetParameters().Length == 0 ? null : new[] { argument }); }
-            catch (System.Reflection.TargetInvocationException e) { Log.Exception(e.InnerException ?? e); }
+            try { call(c, argument); }
+            catch (Exception e) { Log.Exception(e); }
         }
         if (!received && requireReceiver) Log.Error($"SendMessage {method} has no receiver!");
     }

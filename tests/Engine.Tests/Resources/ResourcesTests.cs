@@ -117,7 +117,8 @@ public class ResourcesTests : IDisposable
             builds++;
             var root = new SceneObject("Fader");
             var part = root.AddComponent<WiredPart>();
-            part.Target = new SceneObject("Panel", root.Transform);   // wired after AddComponent
+            part.Target = new SceneObject("Panel");   // wired after AddComponent
+            part.Target.Transform.SetParent(root.Transform, false);
             return root;
         });
 
