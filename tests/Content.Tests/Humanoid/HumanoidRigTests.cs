@@ -1,0 +1,48 @@
+using System.Numerics;
+using Content.Humanoid;
+using Engine;
+using Engine.Hosting;
+
+namespace Content.Tests.Humanoid;
+
+public class HumanoidRigTests
+{
+    [Theory]
+    [InlineData("officer")]
+    [InlineData("junkie")]
+    [InlineData("civilian")]
+    public void The_rig_has_every_bone_and_stands_on_the_ground_facing_forward(string who)
+    {
+        using var host = HeadlessHost.WithManualClock();
+        var look = who switch { "officer" => HumanoidLook.Officer(), "junkie" => HumanoidLook.Junkie(), _ => HumanoidLook.Civilian(2) };
+        var animator = HumanoidRig.BuildAnimated(look, HumanoidControllers.Person());
+        foreach (var bone in Enum.GetValues<HumanBodyBones>())
+        {
+            var t = animator.GetBoneTransform(bone);
+            Assert.NotNull(t);
+            Assert.Equal(bone.ToString(), t!.Name);
+        }
+        float scale = look.Height / 1.8f;
+        foreach (var shoe in new[] { "LeftShoe", "RightShoe" })
+        {
+            var t = animator.Transform.FindDeep(shoe)!;
+            Assert.Equal(0f, t.Position.Y - 0.04f * scale, 2);   // the sole touches y = 0
+        }
+        var head = animator.GetBoneTransform(HumanBodyBones.Head)!;
+        float top = animator.Transform.FindDeep("Skull")!.Position.Y + 0.11f * scale;
+        Assert.InRange(top, look.Height - 0.05f, look.Height + 0.06f);
+        // Eyes on the +Z side; the left hand on the -X side.
+        Assert.True(animator.Transform.FindDeep("LeftEye")!.Position.Z > head.Position.Z + 0.05f);
+        Assert.True(animator.GetBoneTransform(HumanBodyBones.LeftHand)!.Position.X < -0.1f);
+        Assert.Equal(look.HatStyle == HatStyle.PoliceCap, animator.Transform.FindDeep("CapPeak") != null && animator.Transform.FindDeep("CapBand") != null);
+    }
+
+    [Fact]
+    public void Looks_tell_officer_civilian_junkie_and_shooter_apart()
+    {
+        var looks = new[] { HumanoidLook.Officer(), HumanoidLook.Civilian(0), HumanoidLook.Civilian(1), HumanoidLook.Junkie(), HumanoidLook.Shooter() };
+        for (int i = 0; i < looks.Length; i++)
+            for (int j = i + 1; j < looks.Length; j++)
+                Assert.True(looks[i].Shirt != looks[j].Shirt || looks[i].HatStyle != looks[j].HatStyle, $"{looks[i].Name} and {looks[j].Name} look alike");
+    }
+}
