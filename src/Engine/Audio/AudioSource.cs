@@ -11,18 +11,21 @@ public sealed class AudioSource : Component
 {
     // Set by the scene builder.
     public AudioClip? Clip;
-    public AudioMixerGroup? OutputGroup;
-    public bool Mute;
-    public bool PlayOnAwake = true;
-    public bool Loop;
     /// <summary>Linear, 0 to 1.</summary>
     public float Volume = 1f;
     /// <summary>Playback speed: 2 plays an octave up in half the time; 0 to 4.</summary>
     public float Pitch = 1f;
+    public bool Loop;
+    /// <summary>Plays the clip each time the source is enabled.</summary>
+    public bool PlayOnAwake = true;
+    /// <summary>Silences the source; it keeps its place in the clip.</summary>
+    public bool Mute;
     /// <summary>0 plays flat, 1 fully in the world.</summary>
     public float SpatialBlend;
     public float MinDistance = 1f;
     public float MaxDistance = 500f;
+    /// <summary>The mixer group it plays through; null goes straight into the master.</summary>
+    public AudioMixerGroup? OutputGroup;
     /// <summary>Keeps playing while <see cref="AudioListener.Pause"/> holds (menu sounds over a paused game).</summary>
     public bool IgnoreListenerPause;
 

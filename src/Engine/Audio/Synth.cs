@@ -15,7 +15,7 @@ public sealed class Synth
 
     Synth(float[] samples) => this.samples = samples;
 
-    /// <summary>The samples themselves, for shaping by hand.</summary>
+    /// <summary>The samples themselves, for shaping by hand (Mix and Pad may swap in a longer array: read it again after them).</summary>
     public float[] Samples => samples;
 
     public int Frames => samples.Length;
