@@ -75,6 +75,7 @@ public static class DemoScene
 
         if (extraBoxes > 0) Rows(extraBoxes);
 
+        new SceneObject("Caption").AddComponent<DemoCaption>();
         // The integration adds a canvas here with a button and a slider once the UI lands.
     }
 

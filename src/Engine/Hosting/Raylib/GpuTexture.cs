@@ -42,13 +42,19 @@ internal sealed unsafe class GpuTexture
         bool sameSize = Texture.Id != 0 && Texture.Width == t.Width && Texture.Height == t.Height;
         fixed (byte* pixels = t.Pixels)
         {
-            if (sameSize) Raylib.UpdateTexture(Texture, pixels);
+            if (sameSize)
+            {
+                Raylib.UpdateTexture(Texture, pixels);
+                if (Texture.Mipmaps > 1) Raylib.GenTextureMipmaps(ref Texture);
+            }
             else
             {
                 Unload();
                 uint id = Rlgl.LoadTexture(pixels, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, 1);
                 Texture = new Raylib_cs.Texture2D { Id = id, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                Raylib.SetTextureFilter(Texture, TextureFilter.Bilinear);
+                // Mipmaps keep tiled ground from shimmering in the distance.
+                Raylib.GenTextureMipmaps(ref Texture);
+                Raylib.SetTextureFilter(Texture, Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
                 Raylib.SetTextureWrap(Texture, TextureWrap.Repeat);
             }
         }
