@@ -17,8 +17,11 @@ internal static class AppProcess
         }
     }
 
-    /// <summary>Runs the game with <paramref name="args"/>, under a virtual screen when <paramref name="xvfb"/> is set.</summary>
-    public static Result Run(IEnumerable<string> args, bool xvfb = false, bool withoutDisplay = false, int timeoutSeconds = 120)
+    /// <summary>
+    /// Runs the game with <paramref name="args"/>, under a virtual screen when <paramref name="xvfb"/> is set;
+    /// <paramref name="display"/> replaces DISPLAY ("" removes it and WAYLAND_DISPLAY).
+    /// </summary>
+    public static Result Run(IEnumerable<string> args, bool xvfb = false, string? display = null, int timeoutSeconds = 120)
     {
         var psi = new ProcessStartInfo
         {
@@ -36,11 +39,12 @@ internal static class AppProcess
         }
         psi.ArgumentList.Add(AppDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
-        if (withoutDisplay)
+        if (display == "")
         {
             psi.Environment.Remove("DISPLAY");
             psi.Environment.Remove("WAYLAND_DISPLAY");
         }
+        else if (display != null) psi.Environment["DISPLAY"] = display;
 
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();

@@ -38,12 +38,14 @@ public class AppRunTests : IDisposable
         Assert.Contains("Demo", r.Output);
     }
 
-    [Fact]
-    public void Without_a_display_the_window_fails_with_a_clear_message()
+    [Theory]
+    [InlineData("", "No display to open the game window on")]
+    [InlineData(":87", "The display :87 does not answer")] // a display nobody serves: the window library would crash on it
+    public void Without_a_display_the_window_fails_with_a_clear_message(string display, string message)
     {
-        var r = AppProcess.Run(new[] { "--frames", "1", "--data-dir", folder }, withoutDisplay: true);
+        var r = AppProcess.Run(new[] { "--frames", "1", "--data-dir", folder }, display: display);
         Assert.Equal(1, r.ExitCode);
-        Assert.Contains("No display to open the game window on", r.Output);
+        Assert.Contains(message, r.Output);
     }
 
     [Fact]

@@ -64,9 +64,14 @@ public sealed class WindowHost : Host
     public static WindowHost Open(WindowOptions? options = null)
     {
         options ??= new WindowOptions();
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            throw new WindowUnavailableException("No display to open the game window on: DISPLAY is not set. Run under a desktop session or xvfb-run, or start with --headless.");
+        if (OperatingSystem.IsLinux())
+        {
+            var display = Environment.GetEnvironmentVariable("DISPLAY");
+            if (string.IsNullOrEmpty(display) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+                throw new WindowUnavailableException("No display to open the game window on: DISPLAY is not set. Run under a desktop session or xvfb-run, or start with --headless.");
+            if (!string.IsNullOrEmpty(display) && !X11Probe.DisplayAnswers())
+                throw new WindowUnavailableException($"The display {display} does not answer, so the game window cannot open. Check DISPLAY, or start with --headless.");
+        }
         try
         {
             return new WindowHost(options);

@@ -16,7 +16,7 @@ public class WindowRenderTests
     }
 
     /// <summary>Draws one scene from a camera at the origin looking along +Z and counts the red pixels per half of the screenshot.</summary>
-    static Shot Render(Action build)
+    static Shot Render(Action build, Action? afterFirstFrame = null)
     {
         TestDisplay.Ensure();
         var path = Path.Combine(Path.GetTempPath(), $"render-{Guid.NewGuid():N}.png");
@@ -30,6 +30,7 @@ public class WindowRenderTests
                 build();
             }
             host.Frame();
+            afterFirstFrame?.Invoke();
             host.RequestScreenshot(path);
             host.Frame();
         }
@@ -105,5 +106,58 @@ public class WindowRenderTests
         int shaded = Render(Scene(new Vector3(0, 0, -1))).Total;
         Assert.True(lit > 500, $"a face lit head-on is bright red ({lit})");
         Assert.True(shaded < lit / 4, $"the same face lit from behind keeps only the ambient light ({shaded} vs {lit})");
+    }
+
+    [Fact]
+    public void A_mesh_changed_after_its_upload_is_drawn_as_it_is_now()
+    {
+        var mesh = Primitives.Box(Vector3.One);
+        var shot = Render(() =>
+        {
+            var box = new SceneObject("Box");
+            box.AddComponent<MeshFilter>().Mesh = mesh;
+            box.AddComponent<MeshRenderer>().Material = new Material("Red", Engine.Color.Red) { Unlit = true };
+            box.Transform.Position = new Vector3(0, 0, 8);
+        }, afterFirstFrame: () =>
+        {
+            for (int i = 0; i < mesh.Vertices.Length; i++) mesh.Vertices[i] += new Vector3(3, 0, 0);
+            mesh.MarkChanged();
+        });
+        Assert.True(shot.Right > 200, $"the moved vertices are drawn ({shot.Right})");
+        Assert.Equal(0, shot.Left);
+    }
+
+    [Fact]
+    public void A_mesh_too_big_for_16_bit_indices_still_draws()
+    {
+        // 300 x 300 quads of a flat sheet facing the camera: 360 000 vertices.
+        const int n = 300;
+        var mesh = new Mesh("Sheet");
+        var v = new List<Vector3>();
+        var t = new List<int>();
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                int i = v.Count;
+                float x0 = x / (float)n - 0.5f, y0 = y / (float)n - 0.5f, d = 1f / n;
+                v.Add(new(x0, y0, 0)); v.Add(new(x0, y0 + d, 0)); v.Add(new(x0 + d, y0 + d, 0)); v.Add(new(x0 + d, y0, 0));
+                t.AddRange(new[] { i, i + 1, i + 2, i, i + 2, i + 3 }); // faces -Z, towards the camera
+            }
+        mesh.Vertices = v.ToArray();
+        mesh.Triangles = t.ToArray();
+        mesh.RecalculateNormals();
+        mesh.MarkChanged();
+        Assert.True(mesh.VertexCount > ushort.MaxValue);
+
+        var shot = Render(() =>
+        {
+            var sheet = new SceneObject("Sheet");
+            sheet.AddComponent<MeshFilter>().Mesh = mesh;
+            sheet.AddComponent<MeshRenderer>().Material = new Material("Red", Engine.Color.Red) { Unlit = true };
+            sheet.Transform.Position = new Vector3(2, 0, 4);
+            sheet.Transform.LocalScale = new Vector3(2, 2, 1);
+        });
+        Assert.True(shot.Right > 1000, $"the sheet is drawn ({shot.Right})");
+        Assert.Equal(0, shot.Left);
     }
 }
