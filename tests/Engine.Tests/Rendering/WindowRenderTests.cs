@@ -93,6 +93,22 @@ public class WindowRenderTests
         Assert.Equal(0, below.Total);
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)] // mirrored: the winding flips with the scale
+    public void A_mirrored_box_still_shows_its_outside(float scaleX)
+    {
+        var shot = Render(() =>
+        {
+            var box = Primitives.Create(PrimitiveShape.Box, Vector3.One, new Material("Red", Engine.Color.Red) { Unlit = false });
+            box.Transform.Position = new Vector3(0, 0, 6);
+            box.Transform.LocalScale = new Vector3(scaleX, 1, 1);
+            new SceneObject("Sun").AddComponent<Light>().Transform.Forward = new Vector3(0, 0, 1);
+        });
+        // Were the inside drawn, the back wall would face away from the sun and stay dark.
+        Assert.True(shot.Total > 500, $"the lit front face shows ({shot.Total})");
+    }
+
     [Fact]
     public void Sunlight_brightens_the_faces_turned_to_it()
     {

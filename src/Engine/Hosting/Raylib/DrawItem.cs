@@ -11,4 +11,6 @@ internal struct DrawItem
     public Material? Material;
     public Color Color;
     public bool Unlit;
+    /// <summary>A negative scale turns the winding inside out, so the other side is culled.</summary>
+    public bool Mirrored;
 }

@@ -33,6 +33,7 @@ internal sealed unsafe class GpuMesh
     void Upload(Engine.Mesh m)
     {
         Version = m.Version;
+        if (m.Vertices.Length > 0 && m.Bounds.Extents == Vector3.Zero) m.RecalculateBounds();
         var v = m.Vertices;
         var tris = m.Triangles;
         int triangleCount = tris.Length / 3;

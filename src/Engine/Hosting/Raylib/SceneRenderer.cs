@@ -9,6 +9,7 @@ namespace Engine.Hosting.RaylibBackend;
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
+    const int CullFront = 0, CullBack = 1;
     const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
     readonly LitShader shader = new();
@@ -194,11 +195,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var material = r.Material;
             var mesh = r.Mesh;
             if (material == null || mesh == null || (mask & (1 << r.SceneObject.Layer)) == 0) continue;
+            // Uploading first also fills in bounds a hand-made mesh never computed.
+            var gpu = GpuMesh.For(mesh, meshes);
+            if (gpu == null) continue;
             var model = r.Transform.WorldMatrix;
             Frustum.WorldBox(mesh.Bounds, model, out var center, out var extents);
             if (!frustum.Intersects(center, extents)) { Culled++; continue; }
-            var gpu = GpuMesh.For(mesh, meshes);
-            if (gpu == null) continue;
             Add(model, gpu, material, material.Color, material.Unlit, material.Transparent, center, eye, mesh.RenderId);
         }
 
@@ -251,7 +253,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (itemCount == items.Length) Array.Resize(ref items, items.Length * 2);
         int index = itemCount++;
-        items[index] = new DrawItem { Model = model, Mesh = mesh, Material = material, Color = color, Unlit = unlit };
+        items[index] = new DrawItem { Model = model, Mesh = mesh, Material = material, Color = color, Unlit = unlit, Mirrored = model.GetDeterminant() < 0 };
         if (transparent)
         {
             if (transparentCount == transparentKeys.Length)
@@ -282,6 +284,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         GpuMesh? lastMesh = null;
         uint lastTexture = uint.MaxValue;
         bool first = true;
+        bool mirrored = false;
         SetInt(shader.Transparent, transparent ? 1 : 0);
         for (int i = 0; i < count; i++)
         {
@@ -305,6 +308,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     Rlgl.EnableTexture(texture);
                 }
             }
+            if (item.Mirrored != mirrored)
+            {
+                mirrored = item.Mirrored;
+                Rlgl.SetCullFace(mirrored ? CullFront : CullBack);
+            }
             if (item.Mesh != lastMesh)
             {
                 lastMesh = item.Mesh;
@@ -320,6 +328,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             else Rlgl.DrawVertexArray(0, item.Mesh.ElementCount);
             DrawCalls++;
         }
+        if (mirrored) Rlgl.SetCullFace(CullBack);
     }
 
     // Ours are row-vector matrices; GLSL multiplies column vectors.
