@@ -15,8 +15,8 @@ using Raylib_cs;
 static class FrameBench
 {
     const int Width = 1280, Height = 720;
-    static readonly Vector3 Eye = new(0, 9, -10);
-    static readonly Vector3 LookAt = new(0, 0, 18);
+    static readonly Vector3 Eye = new(0, 22, -24);
+    static readonly Vector3 LookAt = new(0, 0, 14);
 
     public static int Run(string[] args)
     {
@@ -30,6 +30,7 @@ static class FrameBench
             var bare = Bare(boxes, seconds);
             Console.WriteLine($"round {round}: engine {engine.fps,7:0.0} fps ({1000 / engine.fps:0.00} ms, {engine.draws} draws, {engine.bytesPerFrame:0} B/frame allocated)   bare Raylib {bare,7:0.0} fps ({1000 / bare:0.00} ms)   engine frame time / bare frame time {bare / engine.fps:0.000}");
         }
+        Console.WriteLine($"engine work without drawing (headless, same scene): {Headless(boxes) * 1e6:0.0} µs/frame");
         var demo = Engine(boxes, seconds, full: true);
         Console.WriteLine($"whole demo (caption, particles, glass, {boxes} boxes): {demo.fps:0.0} fps, {demo.draws} draws, {demo.bytesPerFrame:0} B/frame allocated");
         return 0;
@@ -55,6 +56,18 @@ static class FrameBench
         double elapsed = watch.Elapsed.TotalSeconds;
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         return (frames / elapsed, host.DrawCalls, (double)allocated / frames);
+    }
+
+    // Everything of the frame but the drawing: the same scene stepped with a manual clock.
+    static double Headless(int boxes)
+    {
+        using var host = HeadlessHost.WithManualClock();
+        using (host.Runtime.HoldAwake()) BuildBenchScene(boxes);
+        host.StepFrames(120);
+        const int frames = 2000;
+        var watch = Stopwatch.StartNew();
+        host.StepFrames(frames);
+        return watch.Elapsed.TotalSeconds / frames;
     }
 
     static void BuildBenchScene(int boxes)

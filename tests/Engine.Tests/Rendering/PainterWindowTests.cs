@@ -139,4 +139,23 @@ public class PainterWindowTests
         Assert.False(IsRed(px[250, 100]), "and not mirrored to the bottom");
         Assert.True(IsBlack(px[50, 50]), "the main camera's culling mask leaves the marker's layer out");
     }
+
+    [Fact]
+    public void Without_the_DejaVu_files_text_falls_back_to_the_built_in_font_and_says_so()
+    {
+        TestDisplay.Ensure();
+        using var log = Log.Capture();
+        using var host = WindowHost.Open(new WindowOptions { Width = W, Height = H, Title = "font test" });
+        using var fonts = new Engine.Hosting.RaylibBackend.FontLibrary("/nonexistent/fonts");
+        var font = fonts.Get(FontStyle.Bold, 24, out bool fallback);
+        Assert.True(fallback);
+        Assert.NotEqual(0u, font.Texture.Id);
+        Assert.True(log.Contains("not found: text uses the built-in font", LogLevel.Warning));
+
+        using var dejavu = new Engine.Hosting.RaylibBackend.FontLibrary();
+        Assert.True(dejavu.HasDejaVu, "DejaVu Sans is installed on this machine");
+        var real = dejavu.Get(FontStyle.Normal, 30, out bool realFallback);
+        Assert.False(realFallback);
+        Assert.Equal(32, real.BaseSize); // the nearest size loaded
+    }
 }
