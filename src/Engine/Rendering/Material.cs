@@ -12,6 +12,10 @@ public sealed class Material : EngineObject
     /// <summary>Alpha below 1 blends; such materials are drawn after opaque ones.</summary>
     public bool Transparent;
 
+    /// <summary>Stable number the renderer sorts draws by, so one material's draws run together.</summary>
+    internal readonly int RenderId = Interlocked.Increment(ref nextRenderId);
+    static int nextRenderId;
+
     public Material(string name = "Material") => Name = name;
 
     public Material(string name, Color color) { Name = name; Color = color; }

@@ -22,6 +22,10 @@ public sealed class Mesh : EngineObject
     /// <summary>Backend-owned GPU handle.</summary>
     internal object? Handle;
 
+    /// <summary>Stable number the renderer sorts draws by, so one mesh's draws run together.</summary>
+    internal readonly int RenderId = Interlocked.Increment(ref nextRenderId);
+    static int nextRenderId;
+
     public Mesh(string name = "Mesh") => Name = name;
 
     public int VertexCount => Vertices.Length;

@@ -1,0 +1,120 @@
+using System.CommandLine;
+using System.Globalization;
+
+namespace App;
+
+/// <summary>What the command line asked for, checked: every value here is usable as it is.</summary>
+public sealed record LaunchOptions
+{
+    public const string ProductFolderName = "PolicePatrol";
+
+    /// <summary>The data folder given with --data-dir, or null for the usual one (see <see cref="DataFolder"/>).</summary>
+    public string? DataDirectory { get; init; }
+    /// <summary>Another product server to talk to instead of the built-in one.</summary>
+    public Uri? Server { get; init; }
+    /// <summary>No product server at all.</summary>
+    public bool Offline { get; init; }
+    public bool Headless { get; init; }
+    /// <summary>Run this many frames, then exit with 0; null runs until quit.</summary>
+    public int? Frames { get; init; }
+    /// <summary>Scene to open instead of the first one.</summary>
+    public string? Scene { get; init; }
+    /// <summary>A PNG of the last frame goes here (window only).</summary>
+    public string? ScreenshotPath { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool FullScreen { get; init; }
+    /// <summary>On-screen touch controls, worked with the mouse.</summary>
+    public bool Touch { get; init; }
+    /// <summary>Store platform to present as, overriding the settings asset.</summary>
+    public string? Platform { get; init; }
+
+    /// <summary>Where saves, preferences, caches and the log live: --data-dir, else the XDG data folder.</summary>
+    public string DataFolder => Path.GetFullPath(DataDirectory ?? DefaultDataFolder());
+
+    public static string DefaultDataFolder()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(root, ProductFolderName);
+    }
+
+    /// <summary>Reads the arguments; false with a message naming the bad option when something does not fit.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, out LaunchOptions options, out string error)
+    {
+        options = new LaunchOptions();
+        var cli = new LaunchCommand();
+        var result = cli.Root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            error = result.Errors[0].Message;
+            return false;
+        }
+
+        error = "";
+        var o = new LaunchOptions
+        {
+            DataDirectory = result.GetValue(cli.DataDir),
+            Offline = result.GetValue(cli.Offline),
+            Headless = result.GetValue(cli.Headless),
+            Scene = result.GetValue(cli.Scene),
+            ScreenshotPath = result.GetValue(cli.Screenshot),
+            FullScreen = result.GetValue(cli.FullScreen),
+            Touch = result.GetValue(cli.Touch),
+            Platform = result.GetValue(cli.Platform),
+        };
+
+        if (o.DataDirectory is { } dir && (dir.Trim().Length == 0 || dir.IndexOfAny(Path.GetInvalidPathChars()) >= 0))
+            return Fail("--data-dir needs a folder path.", out error);
+
+        if (result.GetValue(cli.Server) is { } server)
+        {
+            if (!Uri.TryCreate(server, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+                return Fail($"--server needs an http or https address, not '{server}'.", out error);
+            o = o with { Server = uri };
+        }
+        if (o.Server != null && o.Offline) return Fail("--server and --offline contradict each other: pick one.", out error);
+
+        if (result.GetValue(cli.Frames) is { } frames)
+        {
+            if (!TryPositive(frames, 1, int.MaxValue, out int n)) return Fail($"--frames needs a whole number of at least 1, not '{frames}'.", out error);
+            o = o with { Frames = n };
+        }
+        if (result.GetValue(cli.Width) is { } width)
+        {
+            if (!TryPositive(width, 64, 16384, out int w)) return Fail($"--width needs a whole number of pixels from 64 to 16384, not '{width}'.", out error);
+            o = o with { Width = w };
+        }
+        if (result.GetValue(cli.Height) is { } height)
+        {
+            if (!TryPositive(height, 64, 16384, out int h)) return Fail($"--height needs a whole number of pixels from 64 to 16384, not '{height}'.", out error);
+            o = o with { Height = h };
+        }
+
+        if (o.Scene is { } scene && scene.Trim().Length == 0) return Fail("--scene needs a scene name.", out error);
+        if (o.Platform is { } platform && platform.Trim().Length == 0) return Fail("--platform needs a platform name.", out error);
+        if (o.ScreenshotPath is { } shot)
+        {
+            if (shot.Trim().Length == 0) return Fail("--screenshot needs a file path.", out error);
+            if (o.Headless) return Fail("--screenshot needs the window: it cannot be used with --headless.", out error);
+        }
+
+        options = o;
+        return true;
+    }
+
+    /// <summary>Parses or throws <see cref="ArgumentException"/> with the same message TryParse gives.</summary>
+    public static LaunchOptions Parse(IReadOnlyList<string> args) =>
+        TryParse(args, out var options, out var error) ? options : throw new ArgumentException(error);
+
+    static bool TryPositive(string text, int min, int max, out int value) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) && value >= min && value <= max;
+
+    static bool Fail(string message, out string error)
+    {
+        error = message;
+        return false;
+    }
+}

@@ -1,0 +1,101 @@
+using Content.Demo;
+using Engine;
+using Engine.Hosting;
+
+namespace App;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        if (LaunchCommand.IsInformational(args)) return new LaunchCommand().Root.Parse(args).Invoke();
+        if (!LaunchOptions.TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine("Run with --help to see the options.");
+            return 2;
+        }
+        return Run(options);
+    }
+
+    static int Run(LaunchOptions options)
+    {
+        var folder = options.DataFolder;
+        try
+        {
+            UseDataFolder(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"The data folder {folder} cannot be used: {e.Message}");
+            return 1;
+        }
+        Log.Info($"Police Patrol starting; data folder {folder}.");
+
+        DemoScene.Register();
+        var scene = options.Scene ?? DemoScene.Name;
+        if (!SceneLoader.Exists(scene))
+        {
+            Log.Error($"There is no scene called '{scene}'. Scenes: {string.Join(", ", SceneLoader.Registered)}.");
+            return 2;
+        }
+
+        Host host;
+        WindowHost? window = null;
+        try
+        {
+            if (options.Headless)
+            {
+                Screen.Width = options.Width;
+                Screen.Height = options.Height;
+                host = HeadlessHost.WithRealClock();
+            }
+            else
+            {
+                host = window = WindowHost.Open(new WindowOptions
+                {
+                    Width = options.Width,
+                    Height = options.Height,
+                    FullScreen = options.FullScreen,
+                    MouseAsTouch = options.Touch,
+                });
+            }
+        }
+        catch (WindowUnavailableException e)
+        {
+            Log.Error(e.Message);
+            return 1;
+        }
+
+        using (host)
+        {
+            SceneLoader.Load(scene);
+            if (options.Frames is { } frames)
+            {
+                host.Run(frames - 1);
+                if (options.ScreenshotPath != null) window?.RequestScreenshot(options.ScreenshotPath);
+                host.Run(1);
+            }
+            else
+            {
+                host.Run();
+                if (options.ScreenshotPath != null && window != null)
+                {
+                    window.RequestScreenshot(options.ScreenshotPath);
+                    window.Frame();
+                }
+            }
+            Log.Info($"Police Patrol stopping after {host.FramesRun} frames.");
+        }
+        Log.CloseFile();
+        return 0;
+    }
+
+    // The one place the data folder is taken into use: the log opens here, and the integration
+    // points Application.PersistentDataPath at the same folder here as well.
+    static void UseDataFolder(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        Log.OpenFile(folder);
+    }
+}

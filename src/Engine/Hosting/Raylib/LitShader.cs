@@ -1,0 +1,87 @@
+using Raylib_cs;
+
+namespace Engine.Hosting.RaylibBackend;
+
+/// <summary>The one shader every mesh draws with: sun diffuse, ambient, emission, linear fog; unlit skips the last three.</summary>
+internal sealed class LitShader : IDisposable
+{
+    internal const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord;
+            fragNormal = mat3(matNormal) * vertexNormal;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    internal const string FragmentSource = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform int unlit;
+        uniform int transparent;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform int fogOn;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform vec3 viewPos;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            float alpha = transparent == 1 ? base.a : 1.0;
+            if (unlit == 1) { finalColor = vec4(base.rgb, alpha); return; }
+            vec3 n = normalize(fragNormal);
+            float diffuse = max(dot(n, -lightDir), 0.0);
+            vec3 color = base.rgb * (ambient + lightColor * diffuse) + emission;
+            if (fogOn == 1)
+            {
+                float d = length(fragPosition - viewPos);
+                float keep = clamp((fogRange.y - d) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+                color = mix(fogColor, color, keep);
+            }
+            finalColor = vec4(color, alpha);
+        }
+        """;
+
+    public readonly Shader Shader;
+    public readonly int Mvp, Model, NormalMatrix, Diffuse, Emission, Unlit, Transparent;
+    public readonly int LightDirection, LightColor, Ambient, FogOn, FogColor, FogRange, ViewPosition, Texture;
+
+    public LitShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        if (!Raylib.IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException("The lit shader did not compile: the OpenGL driver has no GLSL 330.");
+        Mvp = Location("mvp"); Model = Location("matModel"); NormalMatrix = Location("matNormal");
+        Diffuse = Location("colDiffuse"); Emission = Location("emission"); Unlit = Location("unlit"); Transparent = Location("transparent");
+        LightDirection = Location("lightDir"); LightColor = Location("lightColor"); Ambient = Location("ambient");
+        FogOn = Location("fogOn"); FogColor = Location("fogColor"); FogRange = Location("fogRange");
+        ViewPosition = Location("viewPos"); Texture = Location("texture0");
+    }
+
+    int Location(string name) => Raylib.GetShaderLocation(Shader, name);
+
+    public void Dispose() => Raylib.UnloadShader(Shader);
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Engine.Hosting.RaylibBackend;
+
+/// <summary>Keyboard, mouse, the first gamepad and typed text from the window, in the engine's key codes.</summary>
+internal sealed class RaylibInput : IInputSource
+{
+    const float StickDeadZone = 0.15f;
+
+    static readonly (KeyCode code, KeyboardKey key)[] keys = BuildKeys();
+
+    static readonly (KeyCode code, GamepadButton button)[] pad =
+    {
+        (KeyCode.JoystickButton0, GamepadButton.RightFaceDown),
+        (KeyCode.JoystickButton1, GamepadButton.RightFaceRight),
+        (KeyCode.JoystickButton2, GamepadButton.RightFaceLeft),
+        (KeyCode.JoystickButton3, GamepadButton.RightFaceUp),
+        (KeyCode.JoystickButton4, GamepadButton.LeftTrigger1),
+        (KeyCode.JoystickButton5, GamepadButton.RightTrigger1),
+        (KeyCode.JoystickButton6, GamepadButton.MiddleLeft),
+        (KeyCode.JoystickButton7, GamepadButton.MiddleRight),
+        (KeyCode.JoystickButton8, GamepadButton.LeftThumb),
+        (KeyCode.JoystickButton9, GamepadButton.RightThumb),
+    };
+
+    bool touching;
+    Vector2 lastTouch;
+
+    /// <summary>The left mouse button also acts as finger 0 (the on-screen touch controls).</summary>
+    public bool MouseAsTouch { get; set; }
+
+    static (KeyCode, KeyboardKey)[] BuildKeys()
+    {
+        var list = new List<(KeyCode, KeyboardKey)>
+        {
+            (KeyCode.Backspace, KeyboardKey.Backspace), (KeyCode.Tab, KeyboardKey.Tab), (KeyCode.Return, KeyboardKey.Enter),
+            (KeyCode.Pause, KeyboardKey.Pause), (KeyCode.Escape, KeyboardKey.Escape), (KeyCode.Space, KeyboardKey.Space),
+            (KeyCode.Quote, KeyboardKey.Apostrophe), (KeyCode.Comma, KeyboardKey.Comma), (KeyCode.Minus, KeyboardKey.Minus),
+            (KeyCode.Period, KeyboardKey.Period), (KeyCode.Slash, KeyboardKey.Slash), (KeyCode.Semicolon, KeyboardKey.Semicolon),
+            (KeyCode.Equals, KeyboardKey.Equal), (KeyCode.LeftBracket, KeyboardKey.LeftBracket), (KeyCode.Backslash, KeyboardKey.Backslash),
+            (KeyCode.RightBracket, KeyboardKey.RightBracket), (KeyCode.BackQuote, KeyboardKey.Grave), (KeyCode.Delete, KeyboardKey.Delete),
+            (KeyCode.KeypadPeriod, KeyboardKey.KpDecimal), (KeyCode.KeypadDivide, KeyboardKey.KpDivide),
+            (KeyCode.KeypadMultiply, KeyboardKey.KpMultiply), (KeyCode.KeypadMinus, KeyboardKey.KpSubtract),
+            (KeyCode.KeypadPlus, KeyboardKey.KpAdd), (KeyCode.KeypadEnter, KeyboardKey.KpEnter),
+            (KeyCode.UpArrow, KeyboardKey.Up), (KeyCode.DownArrow, KeyboardKey.Down), (KeyCode.RightArrow, KeyboardKey.Right),
+            (KeyCode.LeftArrow, KeyboardKey.Left), (KeyCode.Insert, KeyboardKey.Insert), (KeyCode.Home, KeyboardKey.Home),
+            (KeyCode.End, KeyboardKey.End), (KeyCode.PageUp, KeyboardKey.PageUp), (KeyCode.PageDown, KeyboardKey.PageDown),
+            (KeyCode.RightShift, KeyboardKey.RightShift), (KeyCode.LeftShift, KeyboardKey.LeftShift),
+            (KeyCode.RightControl, KeyboardKey.RightControl), (KeyCode.LeftControl, KeyboardKey.LeftControl),
+            (KeyCode.RightAlt, KeyboardKey.RightAlt), (KeyCode.LeftAlt, KeyboardKey.LeftAlt),
+        };
+        for (int i = 0; i < 10; i++)
+        {
+            list.Add((KeyCode.Alpha0 + i, KeyboardKey.Zero + i));
+            list.Add((KeyCode.Keypad0 + i, KeyboardKey.Kp0 + i));
+        }
+        for (int i = 0; i < 26; i++) list.Add((KeyCode.A + i, KeyboardKey.A + i));
+        for (int i = 0; i < 12; i++) list.Add((KeyCode.F1 + i, KeyboardKey.F1 + i));
+        return list.ToArray();
+    }
+
+    public void Poll(InputFrame frame)
+    {
+        var k = frame.Keys;
+        for (int i = 0; i < keys.Length; i++)
+            if (Raylib.IsKeyDown(keys[i].key)) k[(int)keys[i].code] = true;
+
+        k[(int)KeyCode.Mouse0] = Raylib.IsMouseButtonDown(MouseButton.Left);
+        k[(int)KeyCode.Mouse1] = Raylib.IsMouseButtonDown(MouseButton.Right);
+        k[(int)KeyCode.Mouse2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        frame.MousePosition = Raylib.GetMousePosition();
+        frame.MouseDelta = Raylib.GetMouseDelta();
+        frame.Scroll = Raylib.GetMouseWheelMove();
+
+        if (Raylib.IsGamepadAvailable(0))
+        {
+            for (int i = 0; i < pad.Length; i++)
+                if (Raylib.IsGamepadButtonDown(0, pad[i].button)) k[(int)pad[i].code] = true;
+            // Sticks report down as positive; our axes have up positive.
+            frame.LeftStick = DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+            frame.RightStick = DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
+        }
+
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c < 0x10000) frame.Typed.Add((char)c);
+
+        if (MouseAsTouch) Touch(frame, k[(int)KeyCode.Mouse0]);
+    }
+
+    void Touch(InputFrame frame, bool down)
+    {
+        var pos = frame.MousePosition;
+        if (down || touching)
+        {
+            var phase = !touching ? TouchPhase.Began : !down ? TouchPhase.Ended : pos != lastTouch ? TouchPhase.Moved : TouchPhase.Stationary;
+            frame.Touches.Add(new Touch { FingerId = 0, Position = pos, DeltaPosition = touching ? pos - lastTouch : Vector2.Zero, Phase = phase });
+        }
+        touching = down;
+        lastTouch = pos;
+    }
+
+    static Vector2 DeadZone(float x, float y)
+    {
+        var v = new Vector2(x, y);
+        return v.LengthSquared() < StickDeadZone * StickDeadZone ? Vector2.Zero : v;
+    }
+}

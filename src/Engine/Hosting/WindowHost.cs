@@ -1,0 +1,238 @@
+using Engine.Hosting.RaylibBackend;
+using Engine.Rendering;
+using Raylib_cs;
+
+namespace Engine.Hosting;
+
+/// <summary>
+/// The game in a Raylib window on the real clock: keyboard, mouse and gamepad in, every camera
+/// by depth with the lit shader out, then the overlays (canvases, kits) on top.
+/// </summary>
+public sealed class WindowHost : Host
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
+    readonly SceneRenderer renderer;
+    readonly RaylibPainter painter;
+    readonly RaylibInput input = new();
+    readonly List<IOverlay> overlays = new();
+    readonly HashSet<IOverlay> failedOverlays = new(ReferenceEqualityComparer.Instance);
+    string? screenshotPath;
+    int appliedFrameRate = int.MinValue;
+    bool cursorLocked;
+    bool cursorVisible = true;
+    int windowedWidth, windowedHeight;
+
+    WindowHost(WindowOptions options) : base(new RealClock())
+    {
+        Options = options;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Runtime.Dispose();
+            throw new WindowUnavailableException("The game window could not be opened: the display refused an OpenGL 3.3 window (see the Raylib warnings above).");
+        }
+        Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game (pause menu, back)
+        windowedWidth = Raylib.GetScreenWidth();
+        windowedHeight = Raylib.GetScreenHeight();
+        if (options.FullScreen) ToggleFullScreen();
+
+        try { renderer = new SceneRenderer(); }
+        catch (Exception e)
+        {
+            Raylib.CloseWindow();
+            Runtime.Dispose();
+            throw new WindowUnavailableException("The game window opened but cannot draw: " + e.Message, e);
+        }
+        painter = new RaylibPainter(renderer, new FontLibrary());
+        input.MouseAsTouch = options.MouseAsTouch;
+
+        // Audio output starts here: the integrator opens the sound device (InitAudioDevice) and
+        // the mixer's stream at this point; a missing device must only log, never stop the game.
+
+        Runtime.InputSource = input;
+        Runtime.Render = DrawFrame;
+        UpdateScreen();
+    }
+
+    /// <summary>Opens the window; throws <see cref="WindowUnavailableException"/> with the reason when it cannot.</summary>
+    public static WindowHost Open(WindowOptions? options = null)
+    {
+        options ??= new WindowOptions();
+        if (OperatingSystem.IsLinux())
+        {
+            var display = Environment.GetEnvironmentVariable("DISPLAY");
+            if (string.IsNullOrEmpty(display) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+                throw new WindowUnavailableException("No display to open the game window on: DISPLAY is not set. Run under a desktop session or xvfb-run, or start with --headless.");
+            if (!string.IsNullOrEmpty(display) && !X11Probe.DisplayAnswers())
+                throw new WindowUnavailableException($"The display {display} does not answer, so the game window cannot open. Check DISPLAY, or start with --headless.");
+        }
+        try
+        {
+            return new WindowHost(options);
+        }
+        catch (DllNotFoundException e)
+        {
+            throw new WindowUnavailableException("Raylib's native library could not be loaded: " + e.Message, e);
+        }
+    }
+
+    public WindowOptions Options { get; }
+
+    /// <summary>Draw calls of the last frame, all cameras together.</summary>
+    public int DrawCalls => renderer.DrawCalls;
+
+    /// <summary>Meshes skipped by frustum culling in the last frame.</summary>
+    public int CulledDraws => renderer.Culled;
+
+    /// <summary>Where the last screenshot went, once written.</summary>
+    public string? LastScreenshot { get; private set; }
+
+    /// <summary>Writes the next finished frame as a PNG at exactly <paramref name="path"/>.</summary>
+    public void RequestScreenshot(string path) => screenshotPath = Path.GetFullPath(path);
+
+    protected override bool PacesItself => true;
+
+    public override void Frame()
+    {
+        if (Raylib.WindowShouldClose()) QuitRequested = true;
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+        UpdateScreen();
+        ApplyFrameRate();
+        ApplyCursor();
+        base.Frame();
+    }
+
+    public void ToggleFullScreen()
+    {
+        if (!Raylib.IsWindowFullscreen())
+        {
+            windowedWidth = Raylib.GetScreenWidth();
+            windowedHeight = Raylib.GetScreenHeight();
+            int monitor = Raylib.GetCurrentMonitor();
+            int w = Raylib.GetMonitorWidth(monitor), h = Raylib.GetMonitorHeight(monitor);
+            if (w > 0 && h > 0) Raylib.SetWindowSize(w, h);
+            Raylib.ToggleFullscreen();
+        }
+        else
+        {
+            Raylib.ToggleFullscreen();
+            Raylib.SetWindowSize(windowedWidth, windowedHeight);
+        }
+        UpdateScreen();
+    }
+
+    static void UpdateScreen()
+    {
+        Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
+        Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
+        Screen.FullScreen = Raylib.IsWindowFullscreen();
+    }
+
+    void ApplyFrameRate()
+    {
+        int fps = Time.TargetFrameRate > 0 ? Time.TargetFrameRate : 0;
+        if (fps == appliedFrameRate) return;
+        appliedFrameRate = fps;
+        Raylib.SetTargetFPS(fps);
+    }
+
+    void ApplyCursor()
+    {
+        bool lockIt = Cursor.LockState == CursorLockMode.Locked;
+        if (lockIt != cursorLocked)
+        {
+            cursorLocked = lockIt;
+            if (lockIt) Raylib.DisableCursor();
+            else { Raylib.EnableCursor(); cursorVisible = true; }
+        }
+        if (!cursorLocked && Cursor.Visible != cursorVisible)
+        {
+            cursorVisible = Cursor.Visible;
+            if (cursorVisible) Raylib.ShowCursor();
+            else Raylib.HideCursor();
+        }
+    }
+
+    void DrawFrame()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        renderer.DrawCameras(Runtime);
+        DrawOverlays();
+        if (screenshotPath != null) WriteScreenshot(screenshotPath);
+        Raylib.EndDrawing();
+    }
+
+    void DrawOverlays()
+    {
+        overlays.Clear();
+        var tracked = Runtime.Tracked<IOverlay>();
+        for (int i = 0; i < tracked.Count; i++)
+        {
+            // Stable insertion by order: equal orders keep their registration order.
+            var o = tracked[i];
+            int at = overlays.Count;
+            overlays.Add(o);
+            while (at > 0 && overlays[at - 1].OverlayOrder > o.OverlayOrder) { overlays[at] = overlays[at - 1]; at--; }
+            overlays[at] = o;
+        }
+        if (overlays.Count == 0) return;
+        painter.Begin();
+        for (int i = 0; i < overlays.Count; i++)
+        {
+            try { overlays[i].DrawOverlay(painter); }
+            catch (Exception e)
+            {
+                if (failedOverlays.Add(overlays[i])) Log.Exception(e);
+            }
+        }
+        painter.End();
+    }
+
+    void WriteScreenshot(string path)
+    {
+        screenshotPath = null;
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            // Raylib picks the format by extension, so other names go through a .png beside them.
+            bool png = path.EndsWith(".png", StringComparison.OrdinalIgnoreCase);
+            var written = png ? path : path + ".tmp.png";
+            if (!Raylib.ExportImage(image, written))
+            {
+                Log.Error($"Screenshot could not be written to {path}.");
+                return;
+            }
+            if (!png) File.Move(written, path, true);
+            LastScreenshot = path;
+            Log.Info($"Screenshot written to {path}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Screenshot could not be written to {path}: {e.Message}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        // Audio output stops here, before the window goes: the integrator closes the mixer's
+        // stream and the sound device (CloseAudioDevice) at this point.
+        painter.Dispose();
+        renderer.Dispose();
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,14 @@
+namespace Engine.Hosting;
+
+/// <summary>How the game window opens.</summary>
+public sealed record WindowOptions
+{
+    public int Width { get; init; } = WindowHost.DefaultWidth;
+    public int Height { get; init; } = WindowHost.DefaultHeight;
+    public bool FullScreen { get; init; }
+    public string Title { get; init; } = "Police Patrol";
+    /// <summary>Multisampled edges; costly on software OpenGL, so off unless asked for.</summary>
+    public bool Antialiasing { get; init; }
+    /// <summary>The left mouse button also reports finger 0 (on-screen touch controls).</summary>
+    public bool MouseAsTouch { get; init; }
+}

@@ -1,0 +1,59 @@
+using System.Diagnostics;
+
+namespace App.Tests;
+
+/// <summary>Runs the built game in a child process and collects what it printed.</summary>
+internal static class AppProcess
+{
+    public sealed record Result(int ExitCode, string Output);
+
+    static string AppDll
+    {
+        get
+        {
+            var beside = Path.Combine(AppContext.BaseDirectory, "PolicePatrol.dll");
+            if (File.Exists(beside) && File.Exists(Path.Combine(AppContext.BaseDirectory, "PolicePatrol.runtimeconfig.json"))) return beside;
+            throw new FileNotFoundException("The built game (PolicePatrol.dll with its runtimeconfig) is not beside the tests.", beside);
+        }
+    }
+
+    /// <summary>
+    /// Runs the game with <paramref name="args"/>, under a virtual screen when <paramref name="xvfb"/> is set;
+    /// <paramref name="display"/> replaces DISPLAY ("" removes it and WAYLAND_DISPLAY).
+    /// </summary>
+    public static Result Run(IEnumerable<string> args, bool xvfb = false, string? display = null, int timeoutSeconds = 120)
+    {
+        var psi = new ProcessStartInfo
+        {
+            FileName = xvfb ? "xvfb-run" : "dotnet",
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (xvfb)
+        {
+            psi.ArgumentList.Add("-a");
+            psi.ArgumentList.Add("-s");
+            psi.ArgumentList.Add("-screen 0 1280x720x24");
+            psi.ArgumentList.Add("dotnet");
+        }
+        psi.ArgumentList.Add(AppDll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (display == "")
+        {
+            psi.Environment.Remove("DISPLAY");
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        else if (display != null) psi.Environment["DISPLAY"] = display;
+
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutSeconds * 1000))
+        {
+            p.Kill(true);
+            throw new TimeoutException($"The game did not exit within {timeoutSeconds} s.");
+        }
+        return new Result(p.ExitCode, stdout.Result + stderr.Result);
+    }
+}

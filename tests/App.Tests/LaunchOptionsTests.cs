@@ -1,0 +1,68 @@
+using App;
+
+namespace App.Tests;
+
+public class LaunchOptionsTests
+{
+    [Fact]
+    public void No_arguments_open_the_window_at_1280_by_720_with_the_built_in_server()
+    {
+        var o = LaunchOptions.Parse(Array.Empty<string>());
+        Assert.Equal(new LaunchOptions(), o);
+        Assert.Equal(1280, o.Width);
+        Assert.Equal(720, o.Height);
+        Assert.False(o.Headless || o.Offline || o.FullScreen || o.Touch);
+        Assert.Null(o.Server);
+        Assert.Null(o.Frames);
+        Assert.Null(o.Scene);
+        Assert.Null(o.ScreenshotPath);
+        Assert.EndsWith(Path.Combine("share", "PolicePatrol"), LaunchOptions.DefaultDataFolder());
+    }
+
+    public static TheoryData<string[], Func<LaunchOptions, bool>> Accepted => new()
+    {
+        { new[] { "--data-dir", "/tmp/pp" }, o => o.DataDirectory == "/tmp/pp" && o.DataFolder == "/tmp/pp" },
+        { new[] { "--server", "http://127.0.0.1:5000/" }, o => o.Server == new Uri("http://127.0.0.1:5000/") },
+        { new[] { "--server", "https://example.org" }, o => o.Server!.Scheme == "https" },
+        { new[] { "--offline" }, o => o.Offline },
+        { new[] { "--headless" }, o => o.Headless },
+        { new[] { "--frames", "60" }, o => o.Frames == 60 },
+        { new[] { "--scene", "Level 3" }, o => o.Scene == "Level 3" },
+        { new[] { "--screenshot", "/tmp/a.png" }, o => o.ScreenshotPath == "/tmp/a.png" },
+        { new[] { "--width", "800", "--height", "600" }, o => o.Width == 800 && o.Height == 600 },
+        { new[] { "--fullscreen" }, o => o.FullScreen },
+        { new[] { "--touch" }, o => o.Touch },
+        { new[] { "--platform", "Android" }, o => o.Platform == "Android" },
+        { new[] { "--headless", "--frames", "3", "--offline", "--data-dir", "d" }, o => o.Headless && o.Frames == 3 && o.Offline && o.DataDirectory == "d" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Accepted))]
+    public void Each_option_lands_in_its_field(string[] args, Func<LaunchOptions, bool> check)
+    {
+        Assert.True(LaunchOptions.TryParse(args, out var o, out var error), error);
+        Assert.True(check(o), string.Join(' ', args));
+    }
+
+    [Theory]
+    [InlineData("--frames abc", "--frames")]
+    [InlineData("--frames 0", "--frames")]
+    [InlineData("--frames -5", "--frames")]
+    [InlineData("--frames 1.5", "--frames")]
+    [InlineData("--width wide", "--width")]
+    [InlineData("--width 10", "--width")]
+    [InlineData("--height 99999", "--height")]
+    [InlineData("--server ftp://host/", "--server")]
+    [InlineData("--server not-a-url", "--server")]
+    [InlineData("--server http://a/ --offline", "--offline")]
+    [InlineData("--headless --screenshot a.png", "--screenshot")]
+    [InlineData("--frames", "--frames")]
+    [InlineData("--colour blue", "--colour")]
+    public void Bad_values_are_refused_naming_the_option(string line, string named)
+    {
+        var args = line.Split(' ');
+        Assert.False(LaunchOptions.TryParse(args, out _, out var error));
+        Assert.Contains(named, error);
+        Assert.Throws<ArgumentException>(() => LaunchOptions.Parse(args));
+    }
+}
