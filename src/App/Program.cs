@@ -91,11 +91,12 @@ public static class Program
         return 0;
     }
 
-    // The one place the data folder is taken into use: the log opens here, and the integration
-    // points Application.PersistentDataPath at the same folder here as well.
+    // The one place the data folder is taken into use: the log, the save file and the
+    // preferences all live there.
     static void UseDataFolder(string folder)
     {
         Directory.CreateDirectory(folder);
+        Application.PersistentDataPath = folder;
         Log.OpenFile(folder);
     }
 }

@@ -9,7 +9,11 @@ public abstract class Host : IDisposable
     {
         Clock = clock;
         Runtime = new Runtime(clock);
+        Application.ResetQuit();
+        Application.QuitRequested += OnQuitRequested;
     }
+
+    void OnQuitRequested() => QuitRequested = true;
 
     public IClock Clock { get; }
     public Runtime Runtime { get; }
@@ -44,5 +48,9 @@ public abstract class Host : IDisposable
     /// <summary>True when the backend waits for the display itself.</summary>
     protected virtual bool PacesItself => false;
 
-    public virtual void Dispose() => Runtime.Dispose();
+    public virtual void Dispose()
+    {
+        Application.QuitRequested -= OnQuitRequested;
+        Runtime.Dispose();
+    }
 }

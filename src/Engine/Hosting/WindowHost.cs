@@ -52,8 +52,10 @@ public sealed class WindowHost : Host
         painter = new RaylibPainter(renderer, new FontLibrary());
         input.MouseAsTouch = options.MouseAsTouch;
 
-        // Audio output starts here: the integrator opens the sound device (InitAudioDevice) and
-        // the mixer's stream at this point; a missing device must only log, never stop the game.
+        // Labels measure with the real font from now on.
+        Engine.UI.TextMeasure.Use(painter);
+        // A missing sound device only logs; the mixer keeps running silently.
+        AudioOutput.Start();
 
         Runtime.InputSource = input;
         Runtime.Render = DrawFrame;
@@ -228,9 +230,9 @@ public sealed class WindowHost : Host
 
     public override void Dispose()
     {
+        AudioOutput.Stop();
         base.Dispose();
-        // Audio output stops here, before the window goes: the integrator closes the mixer's
-        // stream and the sound device (CloseAudioDevice) at this point.
+        Engine.UI.TextMeasure.Use(null);
         painter.Dispose();
         renderer.Dispose();
         Raylib.CloseWindow();

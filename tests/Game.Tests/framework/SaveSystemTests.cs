@@ -139,7 +139,7 @@ public class SaveSystemTests
     }
 
     [Fact]
-    public void A_reader_never_sees_a_half_written_save_file()
+    public async Task A_reader_never_sees_a_half_written_save_file()
     {
         using var folder = new SaveFolder();
         var record = folder.Load();
@@ -158,7 +158,7 @@ public class SaveSystemTests
         });
         for (int i = 0; i < 300; i++) { record.Cash = i; Tov_SaveSystem.SaveProgress(); }
         stop.Cancel();
-        reader.Wait();
+        await reader;
         Assert.True(reads > 0);
         Assert.Equal(0, broken);
     }
