@@ -25,7 +25,7 @@ internal static class TestDisplay
             var existing = Environment.GetEnvironmentVariable("DISPLAY");
             if (!string.IsNullOrEmpty(existing)) { display = existing; return; }
 
-            var psi = new ProcessStartInfo("Xvfb", "-displayfd 1 -screen 0 1280x720x24 -nolisten tcp")
+            var psi = new ProcessStartInfo("Xvfb", "-displayfd 1 -screen 0 1280x720x24 -nolisten tcp -noreset")
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
