@@ -5,7 +5,8 @@ namespace Content.Demo;
 
 /// <summary>
 /// A small lit yard that proves the window path: ground, coloured boxes (red on the right, blue
-/// on the left as the camera starts), a spinning piece, glass, sparks, a tracer, sun and fog.
+/// on the left as the camera starts), a spinning piece, glass, sparks, a tracer, sun and fog,
+/// people walking and arguing, a looping siren and a panel with a button and a slider.
 /// </summary>
 public static class DemoScene
 {
@@ -75,8 +76,11 @@ public static class DemoScene
 
         if (extraBoxes > 0) Rows(extraBoxes);
 
+        var people = Humanoid.HumanoidDemo.Build();
+        people.Transform.Position = new Vector3(0, 0, -6.5f);
+
         new SceneObject("Caption").AddComponent<DemoCaption>();
-        // The integration adds a canvas here with a button and a slider once the UI lands.
+        DemoPanel.Build();
     }
 
     static void Box(string name, Vector3 position, float size, Material material)

@@ -61,6 +61,13 @@ public sealed class EventSystem : Component
 
     void OnEnable() => SceneObject.runtime.Tracked<EventSystem>().Add(this);
 
+    // A screen opens with its first control selected, so Enter works before any arrow key.
+    void Start()
+    {
+        if (FirstSelected != null && IsAlive(FirstSelected) && FirstSelected.ActiveInHierarchy && SelectedObject == null)
+            SetSelected(FirstSelected);
+    }
+
     void OnDisable()
     {
         SceneObject.runtime.Tracked<EventSystem>().Remove(this);

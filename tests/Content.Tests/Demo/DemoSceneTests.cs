@@ -1,0 +1,71 @@
+using Content.Demo;
+using Engine;
+using Engine.Hosting;
+using Engine.UI;
+
+namespace Content.Tests.Demo;
+
+public class DemoSceneTests
+{
+    static (HeadlessHost host, DemoPanel panel) Open()
+    {
+        Screen.Width = 1280;
+        Screen.Height = 720;
+        DemoScene.Register();
+        var host = HeadlessHost.WithManualClock();
+        SceneLoader.Load(DemoScene.Name);
+        host.StepFrames(3);
+        return (host, EngineObject.FindAnyObjectOfType<DemoPanel>()!);
+    }
+
+    [Fact]
+    public void The_button_switches_the_looping_siren_with_the_mouse_and_with_Enter()
+    {
+        var (host, panel) = Open();
+        using (host)
+        {
+            Assert.True(panel.Siren.IsPlaying);
+            host.Input.Tap(KeyCode.Return);       // the button starts out selected
+            host.StepFrames(2);
+            Assert.False(panel.Siren.IsPlaying);
+            Assert.Contains("off", panel.SirenLabel.Value);
+
+            var button = SceneObject.Find("Siren Button")!.GetComponent<Button>()!;
+            host.Input.MousePosition = button.RectTransform.GetScreenRect().Center;
+            host.Input.Press(KeyCode.Mouse0);
+            host.Step();
+            host.Input.Release(KeyCode.Mouse0);
+            host.Step();
+            Assert.True(panel.Siren.IsPlaying);
+            Assert.Contains("on", panel.SirenLabel.Value);
+        }
+    }
+
+    [Fact]
+    public void The_slider_sets_the_effects_volume_and_the_siren_is_heard_through_it()
+    {
+        var (host, panel) = Open();
+        using (host)
+        {
+            var audio = host.Runtime.GetSystem<AudioSystem>();
+            float loud = AudioSystem.Rms(audio.RenderForTest(4800));
+            Assert.True(loud > 0.01f, $"the siren is heard ({loud})");
+
+            panel.Volume.Value = 0f;
+            Assert.True(AudioMixer.Default.GetFloat(AudioMixer.SFXVolume, out var v));
+            Assert.Equal(0f, v);
+            Assert.Contains("0%", panel.VolumeLabel.Value);
+            audio.RenderForTest(4800);   // let the gain ramp settle
+            Assert.True(AudioSystem.Rms(audio.RenderForTest(4800)) < loud * 0.01f);
+        }
+    }
+
+    [Fact]
+    public void Six_hundred_headless_frames_of_the_demo_run_without_errors()
+    {
+        using var log = Log.Capture();
+        var (host, _) = Open();
+        using (host) host.StepFrames(600);
+        Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
+    }
+}
