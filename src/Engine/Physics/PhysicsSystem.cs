@@ -69,8 +69,9 @@ public sealed class PhysicsSystem : EngineSystem
         rb.colliders.Clear();
         // Triggers riding on this body lose it too.
         for (int i = 0; i < triggers.Count; i++) if (triggers[i].attached == rb) triggers[i].attached = null;
-        if (!disposed) World.Remove(rb.body);
+        var body = rb.body;
         rb.ForgetBody();
+        if (!disposed) World.Remove(body);
         bodies.Remove(rb);
         structureDirty = true;
     }
