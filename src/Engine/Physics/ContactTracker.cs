@@ -189,6 +189,7 @@ internal sealed class ContactTracker
 
     public void Deliver()
     {
+        DropVanishedContacts();
         // Handlers may disable colliders, which queues more exits: walk by index.
         for (int i = 0; i < events.Count; i++)
         {
@@ -206,6 +207,21 @@ internal sealed class ContactTracker
         }
         events.Clear();
         DeliverStays();
+    }
+
+    /// <summary>
+    /// Jitter drops some pairs without an end event (a body turned kinematic next to a static one,
+    /// say): whatever pair no longer has its arbiter has ended.
+    /// </summary>
+    void DropVanishedContacts()
+    {
+        var world = system.World;
+        foreach (var (key, t) in touching)
+        {
+            if (world.GetArbiter(key.Item1, key.Item2, out var current) && current == t.Arbiter) continue;
+            touching.Remove(key);
+            events.Add(new Event { Kind = ContactKind.Exit, A = t.A, B = t.B, Key = key });
+        }
     }
 
     void DeliverStays()
