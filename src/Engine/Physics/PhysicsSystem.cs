@@ -130,6 +130,14 @@ public sealed class PhysicsSystem : EngineSystem
         if (disposed) return;
         disposed = true;
         Contacts.Clear();
+        // Jitter's memory goes with the world: nothing may read a body after this.
+        for (int i = 0; i < bodies.Count; i++) { bodies[i].ForgetBody(); bodies[i].colliders.Clear(); }
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            c.host = null; c.staticBody = null; c.attached = null; c.registered = false; c.inTriggers = false;
+        }
+        bodies.Clear(); colliders.Clear(); triggers.Clear(); ragdolls.Clear(); byShapeId.Clear();
         World.Dispose();
     }
 

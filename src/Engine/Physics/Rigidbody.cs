@@ -41,7 +41,7 @@ public sealed class Rigidbody : Component
     public float Mass
     {
         get => mass;
-        set { mass = MathF.Max(value, 1e-4f); massDirty = true; system?.MarkStructureDirty(); }
+        set { mass = MathF.Max(value, 1e-4f); massDirty = true; }
     }
 
     /// <summary>Linear damping per second (0 = none).</summary>

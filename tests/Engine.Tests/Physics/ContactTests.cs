@@ -155,4 +155,36 @@ public class ContactTests
         Assert.Contains(log.Events, e => e == "CollisionEnter");
         Assert.Equal(0.5f, pusher.Position.Y, 2);
     }
+
+    sealed class StayLog : Component
+    {
+        public int CollisionStays, TriggerStays;
+        void OnCollisionStay(Collision c) => CollisionStays++;
+        void OnTriggerStay(Collider c) => TriggerStays++;
+    }
+
+    [Fact]
+    public void Stay_callbacks_come_every_step_after_the_enter()
+    {
+        using var host = new PhysicsWorld();
+        Ground();
+        var (zone, _) = Zone(new Vector3(10, 0, 0));
+        var zoneStays = zone.AddComponent<StayLog>();
+        var box = BodyBox(new Vector3(0, 0.5f, 0), Vector3.One);
+        var boxStays = box.SceneObject.AddComponent<StayLog>();
+        var floater = BodyBox(new Vector3(10, 0.2f, 0), new Vector3(0.2f), "Floater", rb => rb.UseGravity = false);
+
+        var log = box.SceneObject.AddComponent<ContactLog>();
+        int stepsAfterEnter = 0;
+        for (int i = 0; i < 10; i++)
+        {
+            bool touching = log.Enters == 1;
+            host.Step();
+            if (touching) stepsAfterEnter++;
+        }
+
+        Assert.Equal(9, zoneStays.TriggerStays);       // ten steps inside: one enter, then nine stays
+        Assert.True(stepsAfterEnter >= 5);
+        Assert.Equal(stepsAfterEnter, boxStays.CollisionStays);
+    }
 }

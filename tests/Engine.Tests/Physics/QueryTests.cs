@@ -42,6 +42,43 @@ public class QueryTests
         Assert.Equal(new Vector3(7, 0.5f, 0.5f), a.Collider.Bounds.Max);
     }
 
+    [Theory]
+    [InlineData("capsule along x", 2.0f)]    // height 4: its cap's tip at x = 10 - 2
+    [InlineData("capsule along y", 0.5f)]    // seen from the side: its radius
+    [InlineData("sphere", 1.5f)]             // radius 0.75, object scaled by 2
+    [InlineData("box mesh", 1.0f)]           // hull of a 2 m box mesh
+    [InlineData("points", 3.0f)]             // hull of a tetrahedron with a tip at x = 10 - 3
+    public void Each_collider_kind_is_hit_at_its_surface(string kind, float depthFromCentre)
+    {
+        using var host = new PhysicsWorld();
+        var so = new SceneObject(kind);
+        so.Transform.Position = new Vector3(10, 0, 0);
+        switch (kind)
+        {
+            case "capsule along x": so.AddComponent<CapsuleCollider>(c => { c.Direction = 0; c.Height = 4; c.Radius = 0.5f; }); break;
+            case "capsule along y": so.AddComponent<CapsuleCollider>(c => { c.Direction = 1; c.Height = 4; c.Radius = 0.5f; }); break;
+            case "sphere": so.Transform.LocalScale = new Vector3(2); so.AddComponent<SphereCollider>(c => c.Radius = 0.75f); break;
+            case "box mesh": so.AddComponent<MeshCollider>(m => m.Mesh = Primitives.Box(new Vector3(2))); break;
+            default: so.AddComponent<MeshCollider>(m => m.Points = new[] { new Vector3(-3, 0, 0), new Vector3(1, 1, 0), new Vector3(1, -1, 1), new Vector3(1, -1, -1) }); break;
+        }
+
+        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out var hit));
+        Assert.Equal(10f - depthFromCentre, hit.Distance, 2);
+    }
+
+    [Fact]
+    public void A_flat_mesh_makes_a_floor()
+    {
+        using var host = new PhysicsWorld();
+        var floor = new SceneObject("Floor");
+        floor.AddComponent<MeshCollider>(m => m.Mesh = Primitives.Plane(20, 20));
+        var ball = Ball(new Vector3(0, 2, 0), 0.5f);
+
+        host.Run(2f);
+
+        Assert.Equal(0.5f, ball.Transform.Position.Y, 1);
+    }
+
     [Fact]
     public void A_sphere_cast_reports_how_far_the_sphere_travels_to_a_wall()
     {
@@ -91,6 +128,10 @@ public class QueryTests
         off.Enabled = true;
         Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out hit));
         Assert.Same(off, hit.Collider);
+
+        off.SceneObject.SetActive(false);
+        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out hit));
+        Assert.Same(far, hit.Collider);
     }
 
     [Fact]
