@@ -47,7 +47,8 @@ internal sealed class PhysicsWorld : IDisposable
     {
         Host.Dispose();
         log.Dispose();
-        Assert.Empty(log.Entries.Where(e => e.Level == LogLevel.Error));
+        var errors = log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text).ToList();
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
     }
 }
 
