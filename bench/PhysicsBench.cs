@@ -50,6 +50,7 @@ public class PhysicsBench
     [GlobalSetup(Targets = new[] { nameof(StepAsleep), nameof(JitterOnlyAsleep) })]
     public void SetupAsleep() => Start(4f, true);
 
+    // Jitter's own step on the same scenes: the difference to the two above is our sync, write-back and callbacks.
     [Benchmark] public void JitterOnlyAwake() => system.World.Step(0.02f, false);
     [Benchmark] public void JitterOnlyAsleep() => system.World.Step(0.02f, false);
 

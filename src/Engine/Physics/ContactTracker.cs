@@ -64,7 +64,12 @@ internal sealed class ContactTracker
     {
         ref var cd = ref arbiter.Handle.Data;
         var key = (cd.Key.Key1, cd.Key.Key2);
-        if (touching.ContainsKey(key)) return;
+        if (touching.TryGetValue(key, out var known))
+        {
+            // The other body's copy of this event, or Jitter rebuilt a pair it had dropped quietly: one touch either way.
+            if (known.Arbiter != arbiter) { known.Arbiter = arbiter; touching[key] = known; }
+            return;
+        }
         var a = system.ColliderOf(key.Item1);
         var b = system.ColliderOf(key.Item2);
         if (a == null || b == null) return;

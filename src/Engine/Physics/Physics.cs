@@ -153,6 +153,27 @@ public static class Physics
     public static bool SphereCast(Ray ray, float radius, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
         => SphereCast(ray.Origin, radius, ray.Direction, out hit, maxDistance, layerMask);
 
+    /// <summary>
+    /// Sweeps a capsule, given by the centres of its two end spheres, along the direction (a
+    /// character's body moving forward). Distance and skipping work as for <see cref="SphereCast(Vector3, float, Vector3, out RaycastHit, float, int)"/>.
+    /// </summary>
+    public static bool CapsuleCast(Vector3 point1, Vector3 point2, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
+    {
+        hit = default;
+        var s = System();
+        if (s == null || !Normalize(ref direction) || !(maxDistance > 0) || !(radius > 0)) return false;
+        var axis = point2 - point1;
+        float half = axis.Length() * 0.5f;
+        var orientation = (half > 1e-6f ? Rotation.FromToRotation(Vector3.UnitY, axis / (2 * half)) : Quaternion.Identity).ToJ();
+        var center = ((point1 + point2) * 0.5f).ToJ();
+        var d = direction.ToJ();
+        queryMask = layerMask;
+        if (!s.World.DynamicTree.SweepCastCapsule(radius, half, orientation, center, d, maxDistance, sweepPre, sweepPost, out var proxy, out _, out var onHit, out var normal, out var lambda))
+            return false;
+        hit = new RaycastHit(((ColliderShape)proxy!).Collider, onHit.ToV(), -normal.ToV(), lambda);
+        return true;
+    }
+
     /// <summary>Every solid collider touching the sphere.</summary>
     public static Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = AllLayers)
     {

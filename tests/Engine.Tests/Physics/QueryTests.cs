@@ -93,6 +93,21 @@ public class QueryTests
         Assert.False(Engine.Physics.SphereCast(new Vector3(0, 1, 0), 0.5f, Vector3.UnitX, out _, 9f));
     }
 
+    [Fact]
+    public void A_capsule_cast_catches_a_kerb_a_sphere_at_its_middle_rides_over()
+    {
+        using var host = new PhysicsWorld();
+        var kerb = Box(new Vector3(5.5f, 0.15f, 0), new Vector3(1, 0.3f, 10), "Kerb");   // near face at x = 5, 0.3 high
+        var feet = new Vector3(0, 0.4f, 0);
+        var head = new Vector3(0, 1.4f, 0);
+
+        Assert.True(Engine.Physics.CapsuleCast(feet, head, 0.3f, Vector3.UnitX, out var hit, 10f));
+        Assert.Same(kerb, hit.Collider);
+        Assert.InRange(hit.Distance, 4.7f, 4.85f);   // the lower cap meets the kerb's top edge just before x = 5
+        Assert.True(hit.Normal.X < 0, $"normal {hit.Normal}");
+        Assert.False(Engine.Physics.SphereCast(new Vector3(0, 0.9f, 0), 0.3f, Vector3.UnitX, out _, 10f));
+    }
+
     [Theory]
     [InlineData(8, 1 << 8, true)]
     [InlineData(8, ~(1 << 8), false)]
