@@ -1,0 +1,202 @@
+using System.Numerics;
+using static Engine.Tests.Physics.PhysicsScene;
+
+namespace Engine.Tests.Physics;
+
+public class QueryTests
+{
+    [Theory]
+    [InlineData(1.4f, true)]
+    [InlineData(1.6f, false)]
+    public void A_ray_reaches_only_as_far_as_its_length(float faceDistance, bool hits)
+    {
+        using var host = new PhysicsWorld();
+        Box(new Vector3(faceDistance + 0.5f, 0, 0), Vector3.One);
+
+        bool hit = Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out var info, 1.5f);
+
+        Assert.Equal(hits, hit);
+        if (hits)
+        {
+            Assert.Equal(faceDistance, info.Distance, 3);
+            Assert.Equal(new Vector3(faceDistance, 0, 0).X, info.Point.X, 3);
+            Assert.True(Vector3.Distance(-Vector3.UnitX, info.Normal) < 1e-3f, $"normal {info.Normal}");
+        }
+    }
+
+    [Fact]
+    public void The_transform_scale_and_rotation_shape_the_collider()
+    {
+        using var host = new PhysicsWorld();
+        var box = Box(new Vector3(5, 0, 0), Vector3.One);
+        box.Transform.LocalScale = new Vector3(4, 1, 1);                        // near face at x = 3
+        var turned = Box(new Vector3(0, 0, 5), Vector3.One);
+        turned.Transform.LocalScale = new Vector3(4, 1, 1);
+        turned.Transform.Rotation = Engine.Rotation.Euler(0, 90, 0);            // long side now along z: near face at z = 3
+
+        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out var a));
+        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var b));
+        Assert.Equal(3f, a.Distance, 3);
+        Assert.Equal(3f, b.Distance, 3);
+        Assert.Equal(new Vector3(3, -0.5f, -0.5f), a.Collider.Bounds.Min);
+        Assert.Equal(new Vector3(7, 0.5f, 0.5f), a.Collider.Bounds.Max);
+    }
+
+    [Theory]
+    [InlineData("capsule along x", 2.0f)]    // height 4: its cap's tip at x = 10 - 2
+    [InlineData("capsule along y", 0.5f)]    // seen from the side: its radius
+    [InlineData("sphere", 1.5f)]             // radius 0.75, object scaled by 2
+    [InlineData("box mesh", 1.0f)]           // hull of a 2 m box mesh
+    [InlineData("points", 3.0f)]             // hull of a tetrahedron with a tip at x = 10 - 3
+    public void Each_collider_kind_is_hit_at_its_surface(string kind, float depthFromCentre)
+    {
+        using var host = new PhysicsWorld();
+        var so = new SceneObject(kind);
+        so.Transform.Position = new Vector3(10, 0, 0);
+        switch (kind)
+        {
+            case "capsule along x": so.AddComponent<CapsuleCollider>(c => { c.Direction = 0; c.Height = 4; c.Radius = 0.5f; }); break;
+            case "capsule along y": so.AddComponent<CapsuleCollider>(c => { c.Direction = 1; c.Height = 4; c.Radius = 0.5f; }); break;
+            case "sphere": so.Transform.LocalScale = new Vector3(2); so.AddComponent<SphereCollider>(c => c.Radius = 0.75f); break;
+            case "box mesh": so.AddComponent<MeshCollider>(m => m.Mesh = Primitives.Box(new Vector3(2))); break;
+            default: so.AddComponent<MeshCollider>(m => m.Points = new[] { new Vector3(-3, 0, 0), new Vector3(1, 1, 0), new Vector3(1, -1, 1), new Vector3(1, -1, -1) }); break;
+        }
+
+        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out var hit));
+        Assert.Equal(10f - depthFromCentre, hit.Distance, 2);
+    }
+
+    [Fact]
+    public void A_flat_mesh_makes_a_floor()
+    {
+        using var host = new PhysicsWorld();
+        var floor = new SceneObject("Floor");
+        floor.AddComponent<MeshCollider>(m => m.Mesh = Primitives.Plane(20, 20));
+        var ball = Ball(new Vector3(0, 2, 0), 0.5f);
+
+        host.Run(2f);
+
+        Assert.Equal(0.5f, ball.Transform.Position.Y, 1);
+    }
+
+    [Fact]
+    public void A_sphere_cast_reports_how_far_the_sphere_travels_to_a_wall()
+    {
+        using var host = new PhysicsWorld();
+        var wall = Box(new Vector3(10.5f, 0, 0), new Vector3(1, 10, 10), "Wall");   // face at x = 10
+
+        Assert.True(Engine.Physics.SphereCast(new Vector3(0, 1, 0), 0.5f, Vector3.UnitX, out var hit, 20f));
+        Assert.Same(wall, hit.Collider);
+        Assert.Equal(9.5f, hit.Distance, 2);
+        Assert.Equal(10f, hit.Point.X, 2);
+        Assert.True(hit.Normal.X < -0.99f, $"normal {hit.Normal}");
+        Assert.False(Engine.Physics.SphereCast(new Vector3(0, 1, 0), 0.5f, Vector3.UnitX, out _, 9f));
+    }
+
+    [Fact]
+    public void A_capsule_cast_catches_a_kerb_a_sphere_at_its_middle_rides_over()
+    {
+        using var host = new PhysicsWorld();
+        var kerb = Box(new Vector3(5.5f, 0.15f, 0), new Vector3(1, 0.3f, 10), "Kerb");   // near face at x = 5, 0.3 high
+        var feet = new Vector3(0, 0.4f, 0);
+        var head = new Vector3(0, 1.4f, 0);
+
+        Assert.True(Engine.Physics.CapsuleCast(feet, head, 0.3f, Vector3.UnitX, out var hit, 10f));
+        Assert.Same(kerb, hit.Collider);
+        Assert.InRange(hit.Distance, 4.7f, 4.85f);   // the lower cap meets the kerb's top edge just before x = 5
+        Assert.True(hit.Normal.X < 0, $"normal {hit.Normal}");
+        Assert.False(Engine.Physics.SphereCast(new Vector3(0, 0.9f, 0), 0.3f, Vector3.UnitX, out _, 10f));
+    }
+
+    [Theory]
+    [InlineData(8, 1 << 8, true)]
+    [InlineData(8, ~(1 << 8), false)]
+    [InlineData(Layers.IgnoreRaycast, Layers.DefaultRaycastLayers, false)]
+    [InlineData(Layers.IgnoreRaycast, Layers.AllLayers, true)]
+    public void Layer_masks_pick_what_a_ray_sees(int layer, int mask, bool hits)
+    {
+        using var host = new PhysicsWorld();
+        var box = Box(new Vector3(3, 0, 0), Vector3.One);
+        box.SceneObject.Layer = layer;
+
+        Assert.Equal(hits, Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitX, 10f, mask));
+        Assert.Equal(hits, Engine.Physics.OverlapSphere(new Vector3(3, 0, 0), 0.2f, mask).Length == 1);
+    }
+
+    [Fact]
+    public void Triggers_and_disabled_colliders_are_invisible_to_queries()
+    {
+        using var host = new PhysicsWorld();
+        var trigger = Box(new Vector3(2, 0, 0), Vector3.One, "Trigger");
+        trigger.IsTrigger = true;
+        var off = Box(new Vector3(4, 0, 0), Vector3.One, "Off");
+        off.Enabled = false;
+        var far = Box(new Vector3(6, 0, 0), Vector3.One, "Far");
+
+        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out var hit));
+        Assert.Same(far, hit.Collider);
+        Assert.Single(Engine.Physics.RaycastAll(Vector3.Zero, Vector3.UnitX));
+        Assert.True(Engine.Physics.SphereCast(Vector3.Zero, 0.3f, Vector3.UnitX, out var swept));
+        Assert.Same(far, swept.Collider);
+        Assert.Empty(Engine.Physics.OverlapSphere(new Vector3(2, 0, 0), 0.2f));
+
+        off.Enabled = true;
+        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out hit));
+        Assert.Same(off, hit.Collider);
+
+        off.SceneObject.SetActive(false);
+        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out hit));
+        Assert.Same(far, hit.Collider);
+    }
+
+    [Fact]
+    public void RaycastAll_sorts_by_distance_and_skips_what_the_ray_starts_in()
+    {
+        using var host = new PhysicsWorld();
+        var inside = Box(Vector3.Zero, Vector3.One, "Inside");
+        var c = Box(new Vector3(9, 0, 0), Vector3.One, "C");
+        var a = Box(new Vector3(3, 0, 0), Vector3.One, "A");
+        var b = Box(new Vector3(6, 0, 0), Vector3.One, "B");
+
+        var all = Engine.Physics.RaycastAll(Vector3.Zero, Vector3.UnitX, 8.7f);
+
+        Assert.Equal(new[] { a, b, c }, all.Select(h => h.Collider));
+        Assert.Equal(new[] { 2.5f, 5.5f, 8.5f }, all.Select(h => MathF.Round(h.Distance, 3)));
+        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out var first));
+        Assert.Same(a, first.Collider);
+        Assert.Equal(1, Engine.Physics.RaycastNonAlloc(new Ray(Vector3.Zero, Vector3.UnitX), new RaycastHit[1]));
+    }
+
+    [Fact]
+    public void A_hit_on_a_compound_part_names_the_part_and_its_body()
+    {
+        using var host = new PhysicsWorld();
+        var car = new SceneObject("Car");
+        car.Transform.Position = new Vector3(0, 0, 10);
+        var rb = car.AddComponent<Rigidbody>(r => r.UseGravity = false);
+        var bumper = Box(new Vector3(0, 0, -2), new Vector3(2, 0.5f, 0.5f), "Bumper", car.Transform);
+        bumper.Transform.LocalPosition = new Vector3(0, 0, -2);
+
+        Assert.True(Engine.Physics.Linecast(Vector3.Zero, new Vector3(0, 0, 20), out var hit));
+        Assert.Same(bumper, hit.Collider);
+        Assert.Same(rb, hit.Rigidbody);
+        Assert.Same(car.Transform, hit.Transform);
+        Assert.Equal(7.75f, hit.Distance, 3);
+        Assert.False(Engine.Physics.Linecast(Vector3.Zero, new Vector3(0, 0, 7)));
+    }
+
+    [Fact]
+    public void A_moved_static_collider_is_seen_after_a_sync()
+    {
+        using var host = new PhysicsWorld();
+        var box = Box(new Vector3(3, 0, 0), Vector3.One);
+        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitX, 10f));
+
+        box.Transform.Position = new Vector3(0, 5, 0);
+        Engine.Physics.SyncTransforms();
+
+        Assert.False(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitX, 10f));
+        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitY, out var up, 10f));
+        Assert.Equal(4.5f, up.Distance, 3);
+    }
+}
