@@ -7,7 +7,7 @@ namespace Content.Demo;
 
 /// <summary>
 /// The demo's control panel: a siren that loops through the effects group, a button that
-/// switches it, and a slider on the effects volume. Works with the mouse and with arrows and Enter.
+/// switches it, one that knocks the dummy over, and a slider on the effects volume. Works with the mouse and with arrows and Enter.
 /// </summary>
 public sealed class DemoPanel : Component
 {
@@ -40,7 +40,7 @@ public sealed class DemoPanel : Component
     void ShowSiren() => SirenLabel.Value = Siren.IsPlaying ? "Siren <color=#3BB273>on</color>" : "Siren <color=#D64541>off</color>";
 
     /// <summary>Builds the panel in the top-right corner of a new canvas.</summary>
-    public static DemoPanel Build()
+    public static DemoPanel Build(DemoDummy dummy)
     {
         var siren = new SceneObject("Siren").AddComponent<AudioSource>();
         siren.Clip = SynthRecipes.SirenLoop();
@@ -56,7 +56,8 @@ public sealed class DemoPanel : Component
         UiBuilder.Label("Title", panel.Transform, "<b>Engine demo</b>", Theme.TitleSize, new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(500, 60));
         var sirenLabel = UiBuilder.Label("Siren State", panel.Transform, "", Theme.BodySize, new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(500, 44));
         var demo = panel.SceneObject.AddComponent<DemoPanel>();
-        var toggle = UiBuilder.Button("Siren Button", panel.Transform, "Switch siren", new Vector2(0.5f, 1), new Vector2(0, -160), new Vector2(360, 84), demo.ToggleSiren);
+        var toggle = UiBuilder.Button("Siren Button", panel.Transform, "Switch siren", new Vector2(0.5f, 1), new Vector2(-124, -160), new Vector2(232, 84), demo.ToggleSiren);
+        UiBuilder.Button("Knock Button", panel.Transform, "Knock over", new Vector2(0.5f, 1), new Vector2(124, -160), new Vector2(232, 84), dummy.KnockOver);
         var volumeLabel = UiBuilder.Label("Volume Label", panel.Transform, "", Theme.BodySize, new Vector2(0.5f, 0), new Vector2(0, 104), new Vector2(500, 44));
         var slider = UiBuilder.Slider("Volume", panel.Transform, new Vector2(0.5f, 0), new Vector2(0, 56), new Vector2(440, 22), 0, 1, 1);
 

@@ -38,7 +38,10 @@ public static class DemoScene
         light.Intensity = 0.95f;
 
         var ground = new Material("Ground", new Color(0.42f, 0.50f, 0.38f)) { Texture = Checker() };
-        Primitives.Create(PrimitiveShape.Plane, new Vector3(120, 0, 120), ground, name: "Ground");
+        var floor = Primitives.Create(PrimitiveShape.Plane, new Vector3(120, 0, 120), ground, name: "Ground");
+        var floorCollider = floor.AddComponent<BoxCollider>();
+        floorCollider.Size = new Vector3(120, 0.2f, 120);
+        floorCollider.Center = new Vector3(0, -0.1f, 0);
 
         Box("Red Box", new Vector3(3.5f, 0.75f, 0), 1.5f, new Material("Red", new Color(0.85f, 0.15f, 0.12f)));
         Box("Blue Box", new Vector3(-3.5f, 0.75f, 0), 1.5f, new Material("Blue", new Color(0.15f, 0.30f, 0.85f)));
@@ -79,14 +82,17 @@ public static class DemoScene
         var people = Humanoid.HumanoidDemo.Build();
         people.Transform.Position = new Vector3(0, 0, -6.5f);
 
+        var dummy = DemoDummy.Build(new Vector3(4.5f, 0, -2.5f));
+
         new SceneObject("Caption").AddComponent<DemoCaption>();
-        DemoPanel.Build();
+        DemoPanel.Build(dummy);
     }
 
     static void Box(string name, Vector3 position, float size, Material material)
     {
         var box = Primitives.Create(PrimitiveShape.Box, new Vector3(size), material, name: name);
         box.Transform.Position = position;
+        box.AddComponent<BoxCollider>().Size = new Vector3(size);
     }
 
     // Shared materials, so the rows batch into a few state changes.
