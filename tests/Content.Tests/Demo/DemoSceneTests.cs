@@ -69,3 +69,32 @@ public class DemoSceneTests
         Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
     }
 }
+
+public class DemoDummyTests
+{
+    [Fact]
+    public void Knocked_over_the_dummy_falls_as_a_ragdoll_and_stands_up_again()
+    {
+        Screen.Width = 1280;
+        Screen.Height = 720;
+        DemoScene.Register();
+        using var host = HeadlessHost.WithManualClock();
+        SceneLoader.Load(DemoScene.Name);
+        host.StepFrames(3);
+        var dummy = EngineObject.FindAnyObjectOfType<DemoDummy>()!;
+        var head = dummy.Animator.GetBoneTransform(HumanBodyBones.Head)!;
+        float standing = head.Position.Y;
+
+        dummy.KnockOver();
+        host.Advance(2f);
+        Assert.True(dummy.Ragdoll.IsRagdolled);
+        Assert.False(dummy.Animator.Enabled);
+        Assert.True(head.Position.Y < 0.6f, $"the head is near the ground ({head.Position.Y:0.00} m, {standing:0.00} m standing)");
+
+        host.Advance(2f);
+        Assert.False(dummy.Ragdoll.IsRagdolled);
+        Assert.True(dummy.Animator.Enabled);
+        host.StepFrames(2);
+        Assert.InRange(head.Position.Y, standing - 0.1f, standing + 0.1f);
+    }
+}
