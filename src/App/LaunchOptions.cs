@@ -94,7 +94,12 @@ public sealed record LaunchOptions
         }
 
         if (o.Scene is { } scene && scene.Trim().Length == 0) return Fail("--scene needs a scene name.", out error);
-        if (o.Platform is { } platform && platform.Trim().Length == 0) return Fail("--platform needs a platform name.", out error);
+        if (o.Platform is { } platform)
+        {
+            if (!Enum.TryParse<Brenvale.Shared.Platforms>(platform.Trim(), true, out var store) || !Enum.IsDefined(store) || int.TryParse(platform, out _))
+                return Fail($"--platform needs one of Google, Apple, Amazon, UDP, not '{platform}'.", out error);
+            o = o with { Platform = store.ToString() };
+        }
         if (o.ScreenshotPath is { } shot)
         {
             if (shot.Trim().Length == 0) return Fail("--screenshot needs a file path.", out error);

@@ -32,6 +32,9 @@ public static class Program
         }
         Log.Info($"Police Patrol starting; data folder {folder}.");
 
+        // The store platform of this build can be chosen at launch (menus hide what a store lacks).
+        if (options.Platform is { } platform) TovSettings.Instance.Platform = Enum.Parse<Brenvale.Shared.Platforms>(platform);
+
         DemoScene.Register();
         var scene = options.Scene ?? DemoScene.Name;
         if (!SceneLoader.Exists(scene))

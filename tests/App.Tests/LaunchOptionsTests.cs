@@ -32,7 +32,8 @@ public class LaunchOptionsTests
         { new[] { "--width", "800", "--height", "600" }, o => o.Width == 800 && o.Height == 600 },
         { new[] { "--fullscreen" }, o => o.FullScreen },
         { new[] { "--touch" }, o => o.Touch },
-        { new[] { "--platform", "Android" }, o => o.Platform == "Android" },
+        { new[] { "--platform", "UDP" }, o => o.Platform == "UDP" },
+        { new[] { "--platform", "apple" }, o => o.Platform == "Apple" },
         { new[] { "--headless", "--frames", "3", "--offline", "--data-dir", "d" }, o => o.Headless && o.Frames == 3 && o.Offline && o.DataDirectory == "d" },
     };
 
@@ -58,6 +59,8 @@ public class LaunchOptionsTests
     [InlineData("--headless --screenshot a.png", "--screenshot")]
     [InlineData("--frames", "--frames")]
     [InlineData("--colour blue", "--colour")]
+    [InlineData("--platform Android", "--platform")]
+    [InlineData("--platform 3", "--platform")]
     public void Bad_values_are_refused_naming_the_option(string line, string named)
     {
         var args = line.Split(' ');
