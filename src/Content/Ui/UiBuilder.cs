@@ -58,20 +58,14 @@ public static class UiBuilder
     }
 
     public static Text Label(string name, Transform parent, string text, int size, TextAnchor alignment = TextAnchor.MiddleCenter, Color? color = null)
-    {
-        var label = Fill(name, parent).SceneObject.AddComponent<Text>();
-        label.Value = text;
-        label.FontSize = size;
-        label.Alignment = alignment;
-        label.Color = color ?? Theme.Text;
-        label.RaycastTarget = false;
-        return label;
-    }
+        => Style(Fill(name, parent).SceneObject.AddComponent<Text>(), text, size, alignment, color);
 
     public static Text Label(string name, Transform parent, string text, int size, Vector2 anchor, Vector2 position, Vector2 boxSize,
         TextAnchor alignment = TextAnchor.MiddleCenter, Color? color = null)
+        => Style(Rect(name, parent, anchor, position, boxSize).SceneObject.AddComponent<Text>(), text, size, alignment, color);
+
+    static Text Style(Text label, string text, int size, TextAnchor alignment, Color? color)
     {
-        var label = Rect(name, parent, anchor, position, boxSize).SceneObject.AddComponent<Text>();
         label.Value = text;
         label.FontSize = size;
         label.Alignment = alignment;
