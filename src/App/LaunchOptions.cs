@@ -23,6 +23,8 @@ public sealed record LaunchOptions
     public string? ScreenshotPath { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
+    /// <summary>True when --width or --height was given; otherwise a portrait project opens 720×1280.</summary>
+    public bool SizeGiven { get; init; }
     public bool FullScreen { get; init; }
     /// <summary>On-screen touch controls, worked with the mouse.</summary>
     public bool Touch { get; init; }
@@ -85,12 +87,12 @@ public sealed record LaunchOptions
         if (result.GetValue(cli.Width) is { } width)
         {
             if (!TryPositive(width, 64, 16384, out int w)) return Fail($"--width needs a whole number of pixels from 64 to 16384, not '{width}'.", out error);
-            o = o with { Width = w };
+            o = o with { Width = w, SizeGiven = true };
         }
         if (result.GetValue(cli.Height) is { } height)
         {
             if (!TryPositive(height, 64, 16384, out int h)) return Fail($"--height needs a whole number of pixels from 64 to 16384, not '{height}'.", out error);
-            o = o with { Height = h };
+            o = o with { Height = h, SizeGiven = true };
         }
 
         if (o.Scene is { } scene && scene.Trim().Length == 0) return Fail("--scene needs a scene name.", out error);

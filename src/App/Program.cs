@@ -35,6 +35,9 @@ public static class Program
         // The store platform of this build can be chosen at launch (menus hide what a store lacks).
         if (options.Platform is { } platform) TovSettings.Instance.Platform = Enum.Parse<Brenvale.Shared.Platforms>(platform);
 
+        if (!options.SizeGiven && TovSettings.Instance.ProjectOrientation == Brenvale.Shared.Orientation.Portrait)
+            options = options with { Width = 720, Height = 1280 };
+
         DemoScene.Register();
         var scene = options.Scene ?? DemoScene.Name;
         if (!SceneLoader.Exists(scene))

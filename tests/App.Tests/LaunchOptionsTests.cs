@@ -33,6 +33,8 @@ public class LaunchOptionsTests
         { new[] { "--fullscreen" }, o => o.FullScreen },
         { new[] { "--touch" }, o => o.Touch },
         { new[] { "--platform", "UDP" }, o => o.Platform == "UDP" },
+        { new[] { "--height", "900" }, o => o.Height == 900 && o.SizeGiven },
+        { Array.Empty<string>(), o => !o.SizeGiven },
         { new[] { "--platform", "apple" }, o => o.Platform == "Apple" },
         { new[] { "--headless", "--frames", "3", "--offline", "--data-dir", "d" }, o => o.Headless && o.Frames == 3 && o.Offline && o.DataDirectory == "d" },
     };
