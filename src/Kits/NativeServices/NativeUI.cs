@@ -16,6 +16,9 @@ public static class NativeUI
     /// <summary>True while a dialog of the kit is on screen.</summary>
     public static bool IsShowing => NativeServicesSystem.Existing?.Showing != null;
 
+    /// <summary>The dialog on screen (also ones the kit opens itself, such as the notification permission question), or null.</summary>
+    public static NativeDialog? ShowingDialog => NativeServicesSystem.Existing?.Showing;
+
     /// <summary>
     /// True while a dialog owns the input, and for the rest of the frame in which it closed (so
     /// the key that pressed "Ok" does not also press the game's button). The engine's event

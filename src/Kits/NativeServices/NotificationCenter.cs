@@ -233,7 +233,7 @@ internal sealed class NotificationCenter
         {
             var s = loaded.Scheduled[i];
             bool ok = s != null && !string.IsNullOrWhiteSpace(s.Id) && s.IntervalSeconds > 0 && !double.IsInfinity(s.IntervalSeconds)
-                && DateTime.TryParse(s.NextTriggerUtc, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind | DateTimeStyles.AdjustToUniversal, out s.Due);
+                && DateTime.TryParse(s.NextTriggerUtc, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out s.Due);
             if (ok) continue;
             Log.Warning($"The notifications file {path} has a notification that cannot be read (\"{s?.Id}\"): it is dropped.");
             loaded.Scheduled.RemoveAt(i--);
