@@ -490,6 +490,11 @@ public sealed class Runtime : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        // The world ends like a quitting game: every object is disabled and destroyed, so
+        // singletons let go of their instances and no reference outlives the world as alive.
+        foreach (var o in objects.ToArray())
+            if (!o.destroyed && o.Transform.Parent == null) DestroyNow(o);
+        objects.Clear();
         foreach (var s in systems)
         {
             try { s.Shutdown(); } catch (Exception e) { Log.Exception(e); }
