@@ -1,0 +1,31 @@
+using Engine;
+using Engine.UI;
+
+namespace Content.Level;
+
+/// <summary>
+/// Puts the keyboard on a panel's first button when the panel opens, and lets go of the
+/// selection when it closes, so Enter never presses a button nobody can see.
+/// </summary>
+public sealed class PanelFocus : Component
+{
+    // Set by the scene builder.
+    public SceneObject First = null!;
+
+    void OnEnable()
+    {
+        var events = EventSystem.Current;
+        if (events == null || !IsAlive(First)) return;
+        events.FirstSelected = First;
+        if (First.ActiveInHierarchy) events.SetSelected(First);
+    }
+
+    void OnDisable()
+    {
+        var events = EventSystem.Current;
+        if (events == null) return;
+        var selected = events.SelectedObject;
+        if (selected != null && selected.Transform.IsChildOf(Transform)) events.SetSelected(null);
+        if (events.FirstSelected == First) events.FirstSelected = null;
+    }
+}
