@@ -31,6 +31,8 @@ public static class LevelControllerBuilder
         Action<Tov_GameController>? setup = null)
     {
         using var hold = Runtime.Require().HoldAwake();
+        // Made first, so it is awake when the controller opens the brief during its own start.
+        UiBuilder.EventSystem();
 
         var holder = new SceneObject("GameController") { Tag = "GameController" };
         var gc = holder.AddComponent<Tov_GameController>();
@@ -48,7 +50,6 @@ public static class LevelControllerBuilder
         gc.Players = players?.ToArray() ?? Array.Empty<PlayerAttributes>();
         gc.Reasons = new[] { new GameOverReason { Reason = "Time is up! The call was not handled in time." } };
 
-        UiBuilder.EventSystem();
         gc.Interface = BuildUi(gc, RewardLabelCount(gc.Levels));
         setup?.Invoke(gc);
         return gc;
