@@ -16,7 +16,7 @@ namespace Content.Level;
 /// </summary>
 public static class LevelControllerBuilder
 {
-    public const string SettingsPanelName = "Settings Screen";
+    public const string SettingsPanelName = "Level Settings";
 
     static readonly Color Backdrop = Color.Hex("#05080FB8");
     static readonly Color Unearned = Color.Hex("#3A4A6B");
@@ -85,22 +85,26 @@ public static class LevelControllerBuilder
 
         var pauseButton = UiBuilder.Button("Pause Button", hud.Transform, "II", new Vector2(1, 1), new Vector2(-40, -36), new Vector2(104, 104), gc.PauseGame);
         pauseButton.GetComponentInChildren<Text>()!.FontSize = 44;
-        hud.SceneObject.AddComponent<LevelHud>().Controller = gc;
+        var keys = hud.SceneObject.AddComponent<LevelHud>();
+        keys.Controller = gc;
 
         // Panels, above the HUD; the rewards strip sits above them, inside the win card's middle band.
         var panels = UiBuilder.Canvas("Level Panels", 20);
         var pause = Screen("Pause Screen", panels.Transform, "Paused", Theme.Text, new Vector2(640, 620), out var pauseCard);
         var resume = StackButton("Resume Button", pauseCard, "Resume", 0, gc.ResumeGame);
-        var settings = Screen(SettingsPanelName, panels.Transform, "Settings", Theme.Text, new Vector2(640, 560), out var settingsCard);
-        StackButton("Settings Button", pauseCard, "Settings", 1, () => { gc.OpenSettings(); settings.SetActive(true); });
+        SceneObject settings = null!;
+        var settingsButton = StackButton("Settings Button", pauseCard, "Settings", 1, () => { gc.OpenSettings(); settings.SetActive(true); });
         StackButton("Restart Button", pauseCard, "Restart", 2, gc.LoadCurrentLevel);
         StackButton("Home Button", pauseCard, "Home", 3, gc.LoadPreviousLevel);
         Focus(pause, resume);
         ui.PauseScreen = pause;
 
-        var back = UiBuilder.Button("Back Button", settingsCard, "Back", new Vector2(0.5f, 0), new Vector2(0, 48), new Vector2(360, 84),
-            () => { gc.CloseSettings(); settings.SetActive(false); });
-        Focus(settings, back);
+        // The shared settings panel, over the pause screen; Save and Discard close it.
+        var settingsArea = UiBuilder.Fill(SettingsPanelName, panels.Transform);
+        settings = SettingsPanelBuilder.Build(settingsArea).SceneObject;
+        var back = settings.AddComponent<SettingsReturn>();
+        back.Controller = gc;
+        back.ReturnTo = settingsButton.SceneObject;
         settings.SetActive(false);
 
         var brief = Screen("Level Brief", panels.Transform, "Mission brief", Theme.Gold, new Vector2(1040, 520), out var briefCard);
@@ -111,6 +115,7 @@ public static class LevelControllerBuilder
         var start = UiBuilder.Button("Start Button", briefCard, "Start", new Vector2(0.5f, 0), new Vector2(0, 48), new Vector2(360, 84), gc.HideLevelBrief);
         Focus(brief, start);
         ui.LevelBrief = brief;
+        keys.Settings = settings;
 
         ui.LevelComplete = WinScreen(gc, panels.Transform, "Level Complete", "Level complete", "", true);
         ui.GameComplete = WinScreen(gc, panels.Transform, "Game Complete", "All levels complete!", "Every call answered. Outstanding work, officer.", false);

@@ -51,7 +51,7 @@ public class GameManager
         OnGameInitialized?.Invoke();
     }
 
-    public bool IsSFXControllerAvailable() => false;
+    public bool IsSFXControllerAvailable() => Tov_SFXController.Instance != null;
 
     public void InitializeGC()
     {

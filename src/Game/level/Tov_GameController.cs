@@ -5,6 +5,7 @@ using Brenvale.Tovframe.Generic;
 using Brenvale.Tovframe.Settings;
 using Engine;
 using Engine.UI;
+using Kits.NativeServices;
 
 /// <summary>
 /// Runs the play scene: picks the level and the character, places them, works through the
@@ -483,7 +484,7 @@ public sealed class Tov_GameController : Component
     // A counter of 0 or less would divide by zero: then only the first level asks.
     bool IsReviewLevel(int level) => level == 1 || (RateCounter >= 1 && level % RateCounter == 0);
 
-    void RequestReview() { }
+    static void RequestReview() => NativeUI.RequestStoreReview();
 
     public bool IsSurvivalMode() => GameManager.Instance.CurrentGameMode != GameMode.LevelMode;
 
@@ -659,28 +660,16 @@ public sealed class Tov_GameController : Component
 
     LevelData RewardedLevel => ActiveLevel;
 
-    void PlayGameMusic()
-    {
-        if (!GameManager.Instance.IsSFXControllerAvailable()) return;
-    }
+    // Every sound goes through the persistent sound controller, when the run has one.
+    static Tov_SFXController? Sound => GameManager.Instance.IsSFXControllerAvailable() ? Tov_SFXController.Instance : null;
 
-    void StopMusic()
-    {
-        if (!GameManager.Instance.IsSFXControllerAvailable()) return;
-    }
+    static void PlayGameMusic() => Sound?.PlayMusicLoop(SoundType.GamePlayMusic);
 
-    void PlaySFX(SoundType sound)
-    {
-        if (!GameManager.Instance.IsSFXControllerAvailable()) return;
-    }
+    static void StopMusic() => Sound?.StopMusicLoop();
 
-    void PauseMusic()
-    {
-        if (!GameManager.Instance.IsSFXControllerAvailable()) return;
-    }
+    static void PlaySFX(SoundType sound) => Sound?.PlaySingleSFX(sound);
 
-    void ResumeMusic()
-    {
-        if (!GameManager.Instance.IsSFXControllerAvailable()) return;
-    }
+    static void PauseMusic() => Sound?.PauseMusicLoop();
+
+    static void ResumeMusic() => Sound?.ResumMusicLoop();
 }

@@ -254,3 +254,41 @@ public class LevelControllerTests
         Assert.False(play.UI.PauseScreen.ActiveSelf);
     }
 }
+
+public class LevelSettingsTests
+{
+    [Fact]
+    public void Settings_over_the_pause_screen_close_back_to_it_and_keep_the_level_paused()
+    {
+        using var play = new PlayScene();
+        var gc = play.Open(() => new[] { play.Level(1, 0) });
+        gc.PauseGame();
+        play.Host.StepFrames(2);
+        play.ButtonOn(play.UI.PauseScreen, "Settings Button").OnClick.Invoke();
+        var settings = EngineObject.FindAnyObjectOfType<Tov_GameSettings>()!;
+        Assert.True(settings.SceneObject.ActiveInHierarchy);
+        Assert.Equal(GameState.GamePaused, GameManager.Instance.CurrentGameState);
+
+        play.Host.Input.Tap(KeyCode.Escape);      // backs out of the settings, not out of the pause
+        play.Host.StepFrames(2);
+        Assert.False(settings.SceneObject.ActiveInHierarchy);
+        Assert.True(play.UI.PauseScreen.ActiveSelf);
+        Assert.Equal(GameState.GamePaused, GameManager.Instance.CurrentGameState);
+        Assert.Equal(TovSettings.GetPauseTimeScale(), Time.TimeScale);
+        Assert.Equal("Settings Button", Engine.UI.EventSystem.Current!.SelectedObject?.Name);
+    }
+
+    [Fact]
+    public void Settings_opened_over_the_running_level_resume_it_when_saved()
+    {
+        using var play = new PlayScene();
+        var gc = play.Open(() => new[] { play.Level(1, 0) });
+        var settings = EngineObject.FindAnyObjectOfType<Tov_GameSettings>(true)!;
+        gc.OpenSettings();
+        settings.SceneObject.SetActive(true);
+        Assert.Equal(TovSettings.GetPauseTimeScale(), Time.TimeScale);
+        settings.SaveSettings();
+        Assert.Equal(GameState.GameResumed, GameManager.Instance.CurrentGameState);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+}
