@@ -52,6 +52,8 @@ public sealed class Tov_GameController : Component
 
     // A level ends once; checks arriving after that (a loss during the win delay) change nothing.
     bool levelEnded;
+    // The countdown's texts, made when it starts, so a tick makes no new string.
+    string[] clockFaces = Array.Empty<string>();
 
     static readonly Color CountdownRed = new(1, 0, 0, 1);
 
@@ -318,6 +320,8 @@ public sealed class Tov_GameController : Component
         Interface.GameTimer.SetActive(true);
         minutes = level.Minutes;
         seconds = level.Seconds;
+        clockFaces = new string[Math.Max(0, LevelTime) + 1];
+        for (int t = 0; t < clockFaces.Length; t++) clockFaces[t] = $"{t / 60:00}:{t % 60:00}";
         currentTime = $"{minutes:00}:{seconds:00}";
         Interface.TimerText.Value = currentTime;
         InvokeRepeating(nameof(GameTimer), 0f, 1f);
@@ -362,7 +366,7 @@ public sealed class Tov_GameController : Component
         if (LevelTime >= 0 && gm.Objectives >= 1) LevelTime -= 1;
         minutes = LevelTime / 60;
         seconds = LevelTime % 60;
-        currentTime = $"{minutes:00}:{seconds:00}";
+        currentTime = LevelTime >= 0 && LevelTime < clockFaces.Length ? clockFaces[LevelTime] : $"{minutes:00}:{seconds:00}";
         Interface.TimerText.Value = currentTime;
         if (LevelTime >= 1 && LevelTime <= 15)
         {
