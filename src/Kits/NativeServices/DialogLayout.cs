@@ -21,6 +21,8 @@ internal sealed class DialogLayout
     public readonly List<TextLine> Lines = new();
     public Rect[] Buttons = Array.Empty<Rect>();
     public Vector2[] LabelPositions = Array.Empty<Vector2>();
+    /// <summary>Labels cut to fit their button, where one was; otherwise the button's own title is drawn.</summary>
+    public readonly Dictionary<int, string> Labels = new();
 
     public float ButtonTextSize => NativeTheme.ButtonTextSize * Scale;
 
@@ -116,9 +118,6 @@ internal sealed class DialogLayout
         }
         return l;
     }
-
-    /// <summary>Labels cut to fit their button, where one was; otherwise the button's own title is drawn.</summary>
-    public readonly Dictionary<int, string> Labels = new();
 
     public string LabelOf(NativeDialog dialog, int index) => Labels.TryGetValue(index, out var cut) ? cut : dialog.GetButtonTitle(index);
 

@@ -20,7 +20,7 @@ internal static class NativeTheme
     public static readonly Color GoldDark = Color.Hex("#C99A12");
     public static readonly Color Text = Color.Hex("#F4F6FB");
     public static readonly Color TextDim = Color.Hex("#AEB8CC");
-    public static readonly Color StarEmpty = Color.Hex("#33476F");
+    public static readonly Color StarEmpty = Color.Hex("#3A5180");
     public static readonly Color Focus = Color.Hex("#F4F6FB");
 
     public const float ReferenceSize = 1080f;

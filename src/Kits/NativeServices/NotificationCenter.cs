@@ -76,7 +76,7 @@ internal sealed class NotificationCenter
         if ((options & NotificationOptions.Badge) != 0) parts.Add("badges");
         if (parts.Count == 0) return "";
         var list = parts.Count == 1 ? parts[0] : string.Join(", ", parts.GetRange(0, parts.Count - 1)) + " and " + parts[^1];
-        return $"They may include {list}.";
+        return $"Notifications may include {list}.";
     }
 
     void Answer(NotificationPermissionStatus status, NotificationOptions granted)

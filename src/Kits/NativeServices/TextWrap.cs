@@ -37,6 +37,9 @@ internal static class TextWrap
     {
         int fit = 1;
         while (fit < word.Length && Width(word[..(fit + 1)], size, style) <= maxWidth) fit++;
+        // A link reads better cut after one of its separators than in the middle of a name.
+        for (int i = fit - 1; i >= fit / 2 && i > 0; i--)
+            if (word[i] is '/' or '?' or '&' or '=' or '.' or '-' or '_') return i + 1;
         return fit;
     }
 

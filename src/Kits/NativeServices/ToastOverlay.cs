@@ -25,7 +25,15 @@ internal sealed class ToastOverlay : IOverlay
     /// <summary>The toast on screen, or null.</summary>
     public Toast? Current => current;
 
-    public void Show(string title, string body) => waiting.Add(new Toast(title ?? "", body ?? ""));
+    public void Show(string title, string body)
+    {
+        title ??= "";
+        body ??= "";
+        // A reminder repeating faster than toasts can show waits once, not in a pile.
+        for (int i = 0; i < waiting.Count; i++)
+            if (waiting[i].Title == title && waiting[i].Body == body) return;
+        waiting.Add(new Toast(title, body));
+    }
 
     public void Tick(float dt)
     {
