@@ -292,3 +292,46 @@ public class LevelSettingsTests
         Assert.Equal(1f, Time.TimeScale);
     }
 }
+
+public class LevelConfigurationTests
+{
+    [Fact]
+    public void Secondary_characters_that_repeat_the_primary_or_lie_outside_the_list_are_reported_and_the_rest_placed()
+    {
+        using var play = new PlayScene();
+        using var log = Log.Capture();
+        var spot = new System.Numerics.Vector3(-4, 0, 9);
+        var gc = play.Open(() =>
+        {
+            var level = play.Level(1, 0);
+            var spawn = new SceneObject("Second Spawn");
+            spawn.Transform.Position = spot;
+            level.EnableSecondaryPlayers = true;
+            level.SecondaryPlayers = new[]
+            {
+                new Brenvale.Tovframe.Controllers.PlayerSpawn { PlayerIndex = 0, SpawnPoint = spawn.Transform },
+                new Brenvale.Tovframe.Controllers.PlayerSpawn { PlayerIndex = 5, SpawnPoint = spawn.Transform },
+                new Brenvale.Tovframe.Controllers.PlayerSpawn { PlayerIndex = 1, SpawnPoint = spawn.Transform },
+            };
+            return new[] { level };
+        });
+        Assert.True(log.Contains("Secondary player at Index->0 already specified as primary !", LogLevel.Error));
+        Assert.True(log.Contains("Player at Index->5 has not been assigned in the inspector !", LogLevel.Error));
+        Assert.Equal(spot, gc.Players[1].PlayerObject!.Transform.Position);
+        Assert.NotEqual(spot, gc.Players[0].PlayerObject!.Transform.Position);
+    }
+
+    [Fact]
+    public void A_scene_without_levels_reports_it_and_starts_nothing()
+    {
+        using var play = new PlayScene();
+        using var log = Log.Capture();
+        var gc = play.Open(Array.Empty<Brenvale.Tovframe.Controllers.LevelData>);
+        Assert.True(log.Contains("You have not defined any levels in the editor!", LogLevel.Error));
+        Assert.False(play.UI.GameTimer.ActiveSelf);
+        Assert.Null(gc.MainPlayer);
+        Assert.Equal(0f, gc.Players[0].PlayerControls!.Alpha);
+        play.Host.Advance(2f);
+        Assert.Equal(0, gc.LevelTime);
+    }
+}
