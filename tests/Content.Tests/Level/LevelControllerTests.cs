@@ -258,6 +258,21 @@ public class LevelControllerTests
 public class LevelSettingsTests
 {
     [Fact]
+    public void The_mouse_pauses_with_the_hud_button_and_resumes_with_the_panel_button()
+    {
+        using var play = new PlayScene();
+        play.Open(() => new[] { play.Level(1, 0) });
+        play.Host.Step();
+        var hud = play.UI.GameTimer.Transform.Parent!.SceneObject;
+        play.Click(play.ButtonOn(hud, "Pause Button"));
+        Assert.True(play.UI.PauseScreen.ActiveSelf);
+        Assert.Equal(GameState.GamePaused, GameManager.Instance.CurrentGameState);
+        play.Click(play.ButtonOn(play.UI.PauseScreen, "Resume Button"));
+        Assert.False(play.UI.PauseScreen.ActiveSelf);
+        Assert.Equal(GameState.GameResumed, GameManager.Instance.CurrentGameState);
+    }
+
+    [Fact]
     public void Settings_over_the_pause_screen_close_back_to_it_and_keep_the_level_paused()
     {
         using var play = new PlayScene();

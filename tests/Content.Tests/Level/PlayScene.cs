@@ -127,6 +127,17 @@ public sealed class PlayScene : IDisposable
 
     public Button ButtonOn(SceneObject panel, string name) => panel.Transform.FindDeep(name)!.SceneObject.GetComponent<Button>()!;
 
+    /// <summary>Presses and releases the left mouse button on <paramref name="button"/>, a frame each.</summary>
+    public void Click(Button button)
+    {
+        Host.Input.MousePosition = button.RectTransform.GetScreenRect().Center;
+        Host.Step();
+        Host.Input.Press(KeyCode.Mouse0);
+        Host.Step();
+        Host.Input.Release(KeyCode.Mouse0);
+        Host.Step();
+    }
+
     /// <summary>Runs frames until <paramref name="condition"/> holds, at most <paramref name="seconds"/> of game time at the current time scale.</summary>
     public bool Until(Func<bool> condition, float seconds) => Host.StepUntil(condition, seconds);
 
