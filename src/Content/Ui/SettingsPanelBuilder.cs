@@ -32,7 +32,7 @@ public static class SettingsPanelBuilder
         var dim = screen.SceneObject.AddComponent<Image>();
         dim.Color = Color.Hex("#050A14B3");
 
-        var size = portrait ? new Vector2(940, 1120) : new Vector2(1040, 700);
+        var size = portrait ? new Vector2(940, 1120) : new Vector2(1040, 760);
         // A thin gold edge: a slightly larger panel drawn just before the navy one.
         UiBuilder.Panel("Border", screen, new Vector2(0.5f), Vector2.Zero, size + new Vector2(8), Theme.GoldDark, Theme.Radius * 1.5f + 4);
         var panel = UiBuilder.Panel("Panel", screen, new Vector2(0.5f), Vector2.Zero, size, Theme.Navy, Theme.Radius * 1.5f);
@@ -45,7 +45,7 @@ public static class SettingsPanelBuilder
 
         var settings = screen.SceneObject.AddComponent<Tov_GameSettings>();
 
-        float rowTop = portrait ? -200 : -170, rowStep = portrait ? 230 : 140;
+        float rowTop = portrait ? -200 : -180, rowStep = portrait ? 230 : 135;
         settings.MusicSlider = Row(panel.Transform, "Music", 0, 1, 1, Percent, portrait, size, rowTop);
         settings.SFXSlider = Row(panel.Transform, "Sound effects", 0, 1, 1, Percent, portrait, size, rowTop - rowStep);
         settings.SensitivitySlider = Row(panel.Transform, "Sensitivity", SensitivityMin, SensitivityMax, 4, Whole, portrait, size, rowTop - 2 * rowStep);
@@ -57,12 +57,13 @@ public static class SettingsPanelBuilder
 
         var bottom = new Vector2(0.5f, 0);
         var buttonSize = portrait ? new Vector2(380, 130) : new Vector2(320, 100);
-        float buttonX = portrait ? 210 : 190, buttonY = portrait ? 70 : 56;
+        float buttonX = portrait ? 210 : 190, buttonY = portrait ? 70 : 64;
         var discard = UiBuilder.Button("Discard", panel.Transform, "Discard", bottom, new Vector2(-buttonX, buttonY), buttonSize);
         discard.OnClick.AddPersistentListener(settings, nameof(Tov_GameSettings.DiscardSettings));
         Secondary(discard);
         var save = UiBuilder.Button("Save", panel.Transform, "Save", bottom, new Vector2(buttonX, buttonY), buttonSize);
         save.OnClick.AddPersistentListener(settings, nameof(Tov_GameSettings.SaveSettings));
+        foreach (var button in new[] { discard, save }) button.GetComponentInChildren<Text>()!.FontSize = portrait ? 46 : 36;
 
         // Fixed routes keep the arrows inside the panel; left and right change the selected slider.
         Route(settings.MusicSlider, up: null, down: settings.SFXSlider);
