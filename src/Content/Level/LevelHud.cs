@@ -1,0 +1,32 @@
+using Brenvale.Tovframe.Generic;
+using Engine;
+
+namespace Content.Level;
+
+/// <summary>Esc pauses a running level and resumes a paused one, as the pause button does; on the settings panel it backs out.</summary>
+public sealed class LevelHud : Component
+{
+    // Set by the scene builder.
+    public Tov_GameController Controller = null!;
+    public SceneObject Settings = null!;
+
+    void Update()
+    {
+        if (!Input.GetKeyDown(KeyCode.Escape)) return;
+        // Esc on the settings panel backs out of it, as Discard does.
+        if (Settings.ActiveInHierarchy)
+        {
+            Settings.GetComponent<Tov_GameSettings>()?.DiscardSettings();
+            return;
+        }
+        var ui = Controller.Interface;
+        if (ui.PauseScreen.ActiveSelf) Controller.ResumeGame();
+        else if (!EndOrBriefShowing() && GameManager.Instance.CurrentGameState != GameState.GamePaused) Controller.PauseGame();
+    }
+
+    bool EndOrBriefShowing()
+    {
+        var ui = Controller.Interface;
+        return ui.LevelBrief.ActiveSelf || ui.LevelComplete.ActiveSelf || ui.LevelFailed.ActiveSelf || ui.GameComplete.ActiveSelf;
+    }
+}
