@@ -19,8 +19,8 @@ public static class LevelControllerBuilder
     public const string SettingsPanelName = "Settings Screen";
 
     static readonly Color Backdrop = Color.Hex("#05080FB8");
-    static readonly Color Stripe = Theme.Gold;
     static readonly Color Unearned = Color.Hex("#3A4A6B");
+    static readonly Color MedalFace = Color.Hex("#FFFFFF38");
 
     /// <summary>
     /// The controller for <paramref name="levels"/> (level n is entry n − 1) and
@@ -31,6 +31,8 @@ public static class LevelControllerBuilder
         Action<Tov_GameController>? setup = null)
     {
         using var hold = Runtime.Require().HoldAwake();
+        // Made first, so it is awake when the controller opens the brief during its own start.
+        UiBuilder.EventSystem();
 
         var holder = new SceneObject("GameController") { Tag = "GameController" };
         var gc = holder.AddComponent<Tov_GameController>();
@@ -48,7 +50,6 @@ public static class LevelControllerBuilder
         gc.Players = players?.ToArray() ?? Array.Empty<PlayerAttributes>();
         gc.Reasons = new[] { new GameOverReason { Reason = "Time is up! The call was not handled in time." } };
 
-        UiBuilder.EventSystem();
         gc.Interface = BuildUi(gc, RewardLabelCount(gc.Levels));
         setup?.Invoke(gc);
         return gc;
@@ -68,11 +69,11 @@ public static class LevelControllerBuilder
         // HUD: objective top left, countdown top centre, pause top right.
         var hud = UiBuilder.Canvas("Level HUD", 10);
         var top = new Vector2(0, 1);
-        var objective = UiBuilder.Panel("Objective", hud.Transform, top, new Vector2(40, -36), new Vector2(780, 104));
+        var objective = UiBuilder.Panel("Objective", hud.Transform, top, new Vector2(40, -36), new Vector2(660, 104));
         UiBuilder.Label("Objective Title", objective.Transform, "OBJECTIVE", 22, top, new Vector2(28, -12), new Vector2(400, 30),
             TextAnchor.MiddleLeft, Theme.Gold).FontStyle = FontStyle.Bold;
         ui.ObjectiveText = UiBuilder.Label("Objective Text", objective.Transform, "", Theme.BodySize, top, new Vector2(28, -44),
-            new Vector2(730, 48), TextAnchor.MiddleLeft);
+            new Vector2(610, 48), TextAnchor.MiddleLeft);
         ui.ObjectiveText.BestFit = true;
         ui.ObjectiveText.MinSize = 18;
         ui.ObjectiveText.MaxSize = Theme.BodySize;
@@ -82,14 +83,15 @@ public static class LevelControllerBuilder
         ui.TimerText = UiBuilder.Label("Timer Text", timer.Transform, "00:00", 60);
         ui.TimerText.FontStyle = FontStyle.Bold;
 
-        UiBuilder.Button("Pause Button", hud.Transform, "II", new Vector2(1, 1), new Vector2(-40, -36), new Vector2(104, 104), gc.PauseGame);
+        var pauseButton = UiBuilder.Button("Pause Button", hud.Transform, "II", new Vector2(1, 1), new Vector2(-40, -36), new Vector2(104, 104), gc.PauseGame);
+        pauseButton.GetComponentInChildren<Text>()!.FontSize = 44;
         hud.SceneObject.AddComponent<LevelHud>().Controller = gc;
 
         // Panels, above the HUD; the rewards strip sits above them, inside the win card's middle band.
         var panels = UiBuilder.Canvas("Level Panels", 20);
-        var pause = Screen("Pause Screen", panels.Transform, "Paused", Theme.Text, new Vector2(720, 620), out var pauseCard);
+        var pause = Screen("Pause Screen", panels.Transform, "Paused", Theme.Text, new Vector2(640, 620), out var pauseCard);
         var resume = StackButton("Resume Button", pauseCard, "Resume", 0, gc.ResumeGame);
-        var settings = Screen(SettingsPanelName, panels.Transform, "Settings", Theme.Text, new Vector2(720, 560), out var settingsCard);
+        var settings = Screen(SettingsPanelName, panels.Transform, "Settings", Theme.Text, new Vector2(640, 560), out var settingsCard);
         StackButton("Settings Button", pauseCard, "Settings", 1, () => { gc.OpenSettings(); settings.SetActive(true); });
         StackButton("Restart Button", pauseCard, "Restart", 2, gc.LoadCurrentLevel);
         StackButton("Home Button", pauseCard, "Home", 3, gc.LoadPreviousLevel);
@@ -101,9 +103,9 @@ public static class LevelControllerBuilder
         Focus(settings, back);
         settings.SetActive(false);
 
-        var brief = Screen("Level Brief", panels.Transform, "Mission brief", Theme.Gold, new Vector2(1040, 600), out var briefCard);
+        var brief = Screen("Level Brief", panels.Transform, "Mission brief", Theme.Gold, new Vector2(1040, 520), out var briefCard);
         ui.BriefingText = UiBuilder.Label("Briefing Text", briefCard, "", Theme.BodySize, new Vector2(0.5f, 1), new Vector2(0, -130),
-            new Vector2(920, 300), TextAnchor.UpperLeft);
+            new Vector2(920, 230), TextAnchor.UpperLeft);
         ui.BriefingText.WordWrap = true;
         ui.BriefingText.LineSpacing = 1.15f;
         var start = UiBuilder.Button("Start Button", briefCard, "Start", new Vector2(0.5f, 0), new Vector2(0, 48), new Vector2(360, 84), gc.HideLevelBrief);
@@ -113,7 +115,7 @@ public static class LevelControllerBuilder
         ui.LevelComplete = WinScreen(gc, panels.Transform, "Level Complete", "Level complete", "", true);
         ui.GameComplete = WinScreen(gc, panels.Transform, "Game Complete", "All levels complete!", "Every call answered. Outstanding work, officer.", false);
 
-        var failed = Screen("Level Failed", panels.Transform, "Level failed", Theme.Danger, new Vector2(900, 620), out var failedCard);
+        var failed = Screen("Level Failed", panels.Transform, "Level failed", Theme.Danger, new Vector2(900, 560), out var failedCard);
         var reason = UiBuilder.Panel("Reason Panel", failedCard, new Vector2(0.5f, 1), new Vector2(0, -140), new Vector2(780, 200), Theme.NavyLight);
         ui.ReasonPanel = reason.SceneObject;
         ui.ReasonIcon = UiBuilder.Panel("Reason Icon", reason.Transform, new Vector2(0, 0.5f), new Vector2(36, 0), new Vector2(120, 120), Theme.Danger, 60);
@@ -122,8 +124,8 @@ public static class LevelControllerBuilder
         ui.ReasonText = UiBuilder.Label("Reason Text", reason.Transform, "", Theme.BodySize, new Vector2(0, 0.5f), new Vector2(186, 0),
             new Vector2(560, 170), TextAnchor.MiddleLeft);
         ui.ReasonText.WordWrap = true;
-        var failedReplay = RowButton("Replay Button", failedCard, "Replay", 0.5f, 1, gc.LoadCurrentLevel);
-        RowButton("Home Button", failedCard, "Home", 0.5f, -1, gc.LoadPreviousLevel);
+        var failedReplay = RowButton("Replay Button", failedCard, "Replay", 140, gc.LoadCurrentLevel);
+        RowButton("Home Button", failedCard, "Home", -140, gc.LoadPreviousLevel);
         Focus(failed, failedReplay);
         ui.LevelFailed = failed;
 
@@ -133,7 +135,7 @@ public static class LevelControllerBuilder
         ui.RewardsText = new Text[rewardLabels];
         for (int k = 0; k < rewardLabels; k++)
         {
-            float y = -20 - k * 84 + (rewardLabels - 1) * 42;
+            float y = -70 - k * 84 + (rewardLabels - 1) * 42;
             var row = UiBuilder.Panel("Reward " + k, rewardsRoot, new Vector2(0.5f, 0.5f), new Vector2(0, y), new Vector2(560, 72), Theme.NavyLight, 36);
             row.RaycastTarget = false;
             var coin = UiBuilder.Panel("Coin", row.Transform, new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(48, 48), Theme.Gold, 24);
@@ -152,31 +154,36 @@ public static class LevelControllerBuilder
 
     static SceneObject WinScreen(Tov_GameController gc, Transform parent, string name, string title, string subtitle, bool withNext)
     {
-        var screen = Screen(name, parent, title, Theme.Gold, new Vector2(900, 700), out var card);
+        var screen = Screen(name, parent, title, Theme.Gold, new Vector2(900, 640), out var card);
+        float drop = subtitle.Length > 0 ? 18 : 0;
         if (subtitle.Length > 0)
-            UiBuilder.Label("Subtitle", card, subtitle, 26, new Vector2(0.5f, 1), new Vector2(0, -108), new Vector2(820, 40), TextAnchor.MiddleCenter, Theme.TextDim);
+            UiBuilder.Label("Subtitle", card, subtitle, 26, new Vector2(0.5f, 1), new Vector2(0, -124), new Vector2(820, 40), TextAnchor.MiddleCenter, Theme.TextDim);
         var summary = screen.AddComponent<LevelEndSummary>();
         summary.Controller = gc;
+        // Three medals, the middle one larger: gold when earned, with a darker face so they read as badges.
         summary.Stars = new Graphic[3];
         for (int i = 0; i < 3; i++)
         {
-            float lift = i == 1 ? 16 : 0;
-            summary.Stars[i] = UiBuilder.Label("Star " + i, card, "\u2605", i == 1 ? 120 : 96, new Vector2(0.5f, 1), new Vector2((i - 1) * 130, -150 + lift),
-                new Vector2(130, 130), TextAnchor.MiddleCenter, Unearned);
+            float size = i == 1 ? 112 : 88;
+            var medal = UiBuilder.Panel("Star " + i, card, new Vector2(0.5f, 1), new Vector2((i - 1) * 140, -150 - drop - (112 - size) / 2), new Vector2(size, size), Unearned, size / 2);
+            medal.RaycastTarget = false;
+            var face = UiBuilder.Panel("Face", medal.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size * 0.56f, size * 0.56f), MedalFace, size * 0.28f);
+            face.RaycastTarget = false;
+            summary.Stars[i] = medal;
         }
-        summary.TimeText = UiBuilder.Label("Time Text", card, "", Theme.BodySize, new Vector2(0.5f, 1), new Vector2(0, -292), new Vector2(600, 44));
+        summary.TimeText = UiBuilder.Label("Time Text", card, "", Theme.BodySize, new Vector2(0.5f, 1), new Vector2(0, -286 - drop), new Vector2(600, 40));
 
         Button first;
         if (withNext)
         {
-            first = RowButton("Next Button", card, "Next", 1f / 3f, 1, gc.LoadNextLevel);
-            RowButton("Replay Button", card, "Replay", 1f / 3f, 0, gc.LoadCurrentLevel);
-            RowButton("Home Button", card, "Home", 1f / 3f, -1, gc.LoadPreviousLevel);
+            first = RowButton("Next Button", card, "Next", 270, gc.LoadNextLevel);
+            RowButton("Replay Button", card, "Replay", 0, gc.LoadCurrentLevel);
+            RowButton("Home Button", card, "Home", -270, gc.LoadPreviousLevel);
         }
         else
         {
-            first = RowButton("Home Button", card, "Home", 0.5f, 1, gc.LoadPreviousLevel);
-            RowButton("Replay Button", card, "Replay", 0.5f, -1, gc.LoadCurrentLevel);
+            first = RowButton("Home Button", card, "Home", 140, gc.LoadPreviousLevel);
+            RowButton("Replay Button", card, "Replay", -140, gc.LoadCurrentLevel);
         }
         Focus(screen, first);
         return screen;
@@ -189,10 +196,10 @@ public static class LevelControllerBuilder
         // The backdrop takes the clicks meant for the HUD beneath.
         root.SceneObject.AddComponent<Image>().Color = Backdrop;
         var panel = UiBuilder.Panel("Card", root, new Vector2(0.5f, 0.5f), Vector2.Zero, size, Theme.Navy, 28);
-        var stripe = UiBuilder.Panel("Stripe", panel.Transform, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(size.X - 56, 8), Stripe, 4);
-        stripe.RaycastTarget = false;
-        UiBuilder.Label("Title", panel.Transform, title, 56, new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(size.X - 60, 76),
+        UiBuilder.Label("Title", panel.Transform, title, 56, new Vector2(0.5f, 1), new Vector2(0, -28), new Vector2(size.X - 60, 76),
             TextAnchor.MiddleCenter, titleColor).FontStyle = FontStyle.Bold;
+        var rule = UiBuilder.Panel("Rule", panel.Transform, new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(96, 6), Theme.Gold, 3);
+        rule.RaycastTarget = false;
         card = panel.Transform;
         return root.SceneObject;
     }
@@ -200,12 +207,9 @@ public static class LevelControllerBuilder
     static Button StackButton(string name, Transform card, string text, int index, Action onClick)
         => UiBuilder.Button(name, card, text, new Vector2(0.5f, 1), new Vector2(0, -140 - index * 104), new Vector2(440, 84), onClick);
 
-    /// <summary>A button of the bottom row; <paramref name="slot"/> 1 is the right, −1 the left, 0 the middle.</summary>
-    static Button RowButton(string name, Transform card, string text, float spread, int slot, Action onClick)
-    {
-        float x = slot * spread * 560;
-        return UiBuilder.Button(name, card, text, new Vector2(0.5f, 0), new Vector2(x, 48), new Vector2(240, 84), onClick);
-    }
+    /// <summary>A button of the bottom row, <paramref name="x"/> from the card's centre.</summary>
+    static Button RowButton(string name, Transform card, string text, float x, Action onClick)
+        => UiBuilder.Button(name, card, text, new Vector2(0.5f, 0), new Vector2(x, 48), new Vector2(240, 84), onClick);
 
     static void Focus(SceneObject panel, Button first) => panel.AddComponent<PanelFocus>().First = first.SceneObject;
 

@@ -12,16 +12,24 @@ public sealed class PanelFocus : Component
     // Set by the scene builder.
     public SceneObject First = null!;
 
-    void OnEnable()
+    // Run-time state: the panel's children come alive after its own components, so the pick waits a frame.
+    bool pending;
+
+    void OnEnable() => pending = true;
+
+    void Update()
     {
+        if (!pending) return;
         var events = EventSystem.Current;
-        if (events == null || !IsAlive(First)) return;
+        if (events == null || !IsAlive(First) || !First.ActiveInHierarchy) return;
+        pending = false;
         events.FirstSelected = First;
-        if (First.ActiveInHierarchy) events.SetSelected(First);
+        events.SetSelected(First);
     }
 
     void OnDisable()
     {
+        pending = false;
         var events = EventSystem.Current;
         if (events == null) return;
         var selected = events.SelectedObject;

@@ -189,7 +189,15 @@ public sealed class Synth
         var src = other.samples;
         if (wrap && samples.Length > 0)
         {
-            for (int i = 0; i < src.Length; i++) samples[(start + i) % samples.Length] += src[i] * gain;
+            // In runs up to the end of this sound, then round again from its start.
+            int n = samples.Length, at = start % n, from = 0;
+            while (from < src.Length)
+            {
+                int run = Math.Min(src.Length - from, n - at);
+                for (int i = 0; i < run; i++) samples[at + i] += src[from + i] * gain;
+                from += run;
+                at = 0;
+            }
             return this;
         }
         if (start + src.Length > samples.Length) Array.Resize(ref samples, start + src.Length);
@@ -268,13 +276,19 @@ public sealed class Synth
         if (loop) FitWholeCycles(hz);
         var s = new float[hz.Length];
         double phase = 0;
+        const float nyquist = SampleRate * 0.5f;
         for (int i = 0; i < s.Length; i++)
         {
-            float v = 0f, nyquist = SampleRate * 0.5f;
+            // sin((k+1)x) = 2 cos(x) sin(kx) - sin((k-1)x): one sine and cosine a sample for every partial.
+            var (sin1, cos1) = MathF.SinCos((float)(2.0 * Math.PI * phase));
+            float twoCos = 2f * cos1, previous = 0f, current = sin1, v = 0f;
             for (int k = 0; k < amplitudes.Length; k++)
             {
                 if (hz[i] * (k + 1) >= nyquist) break;
-                v += amplitudes[k] * MathF.Sin((float)(2.0 * Math.PI * ((phase * (k + 1)) % 1.0)));
+                v += amplitudes[k] * current;
+                float next = twoCos * current - previous;
+                previous = current;
+                current = next;
             }
             s[i] = v;
             phase += hz[i] / SampleRate;

@@ -155,5 +155,42 @@ public static class SynthRecipes
         return song.Mix(arp).Normalize(0.7f).ToClip("Menu Music");
     }
 
-    static float Hz(int midiNote) => 440f * MathF.Pow(2f, (midiNote - 69) / 12f);
+    // Voices for songs and jingles: sounds to mix, not clips yet.
+
+    /// <summary>A kick drum: a pitch drop from 150 to 45 Hz with a soft beater click.</summary>
+    public static Synth Kick(int seed = 1)
+    {
+        var body = Synth.Sweep(Waveform.Sine, 150f, 45f, 0.32f).Decay(0.07f);
+        var beater = Synth.Noise(0.012f, 0.5f, seed).LowPass(3000f).Decay(0.002f);
+        return body.Mix(beater).Distort(1.3f).Fade(0.0005f, 0.03f);
+    }
+
+    /// <summary>A snare: a noise burst for the wires over a short tone for the drum head.</summary>
+    public static Synth Snare(int seed = 1)
+    {
+        var wires = Synth.Noise(0.22f, 1f, seed).HighPass(1400f).LowPass(8000f).Decay(0.045f);
+        var head = Synth.Sweep(Waveform.Triangle, 240f, 170f, 0.12f, 0.8f).Decay(0.03f);
+        return wires.Mix(head).Fade(0.0005f, 0.03f);
+    }
+
+    /// <summary>A hi-hat: bright noise, closed (short) or open (ringing).</summary>
+    public static Synth HiHat(bool open = false, int seed = 1)
+    {
+        float length = open ? 0.3f : 0.06f;
+        return Synth.Noise(length, 1f, seed).HighPass(7000f).HighPass(7000f).Decay(open ? 0.07f : 0.011f).Fade(0.0003f, 0.01f);
+    }
+
+    /// <summary>A struck bell: a sine with the inharmonic partials of a small bell, each dying at its own pace.</summary>
+    public static Synth Bell(float hz, float seconds = 1.2f, float halfLife = 0.25f)
+    {
+        var bell = Synth.Tone(Waveform.Sine, hz, seconds).Decay(halfLife);
+        bell.Mix(Synth.Tone(Waveform.Sine, hz * 2.76f, seconds, 0.45f).Decay(halfLife * 0.45f));
+        bell.Mix(Synth.Tone(Waveform.Sine, hz * 5.4f, seconds, 0.2f).Decay(halfLife * 0.2f));
+        return bell.Fade(0.001f, 0.05f);
+    }
+
+    /// <summary>The frequency of a MIDI note number (69 is A4, 440 Hz).</summary>
+    public static float NoteHz(int midiNote) => 440f * MathF.Pow(2f, (midiNote - 69) / 12f);
+
+    static float Hz(int midiNote) => NoteHz(midiNote);
 }

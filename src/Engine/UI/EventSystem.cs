@@ -45,6 +45,12 @@ public sealed class EventSystem : Component
 
     const int MouseId = -1;
 
+    /// <summary>
+    /// Set by a kit whose modal overlay (a native dialog) owns the input while it is up: the
+    /// event system then lets go of its pointers and handles no pointer or navigation input.
+    /// </summary>
+    public static Func<bool>? InputBlocked;
+
     /// <summary>The event system of the running world (the one enabled last).</summary>
     public static EventSystem? Current
     {
@@ -71,6 +77,11 @@ public sealed class EventSystem : Component
     void OnDisable()
     {
         SceneObject.runtime.Tracked<EventSystem>().Remove(this);
+        LetGoOfPointers();
+    }
+
+    void LetGoOfPointers()
+    {
         for (int i = 0; i < pointers.Count; i++)
         {
             var p = pointers[i];
@@ -84,6 +95,7 @@ public sealed class EventSystem : Component
     {
         // Two event systems (one kept across scenes, one in the new scene): only the current one acts.
         if (Current != this) return;
+        if (InputBlocked != null && InputBlocked()) { LetGoOfPointers(); return; }
         processedFrame = Time.FrameCount;
         ProcessPointers();
         ProcessNavigation();

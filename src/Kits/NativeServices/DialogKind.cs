@@ -1,0 +1,3 @@
+namespace Kits.NativeServices;
+
+internal enum DialogKind { Alert, Share, Review }
