@@ -42,7 +42,9 @@ public sealed class SFX_Controller : Component
     {
         Source.Loop = false;
         Source.Clip = null;
-        Source.Stop();
+        // Stop would cut a radio call or a shot still sounding too: restarting the source with no
+        // clip ends only the loop.
+        if (Source.IsActiveAndEnabled) Source.Play();
     }
 
     public void PlayRadioSound() => OneShot(PoliceRadio);
