@@ -25,7 +25,7 @@ public static class PatrolSounds
         Cry("Death Cry 1", seed: 11, startHz: 520f, endHz: 230f, seconds: 1.15f, from: Vowel.Ah, to: Vowel.Uh, breath: 0.18f),
         Cry("Death Cry 2", seed: 12, startHz: 340f, endHz: 150f, seconds: 0.75f, from: Vowel.Eh, to: Vowel.Ah, breath: 0.28f),
         Cry("Death Cry 3", seed: 13, startHz: 210f, endHz: 95f, seconds: 0.95f, from: Vowel.Oh, to: Vowel.Uh, breath: 0.35f),
-        Cry("Death Cry 4", seed: 14, startHz: 640f, endHz: 380f, seconds: 0.45f, from: Vowel.Ah, to: Vowel.Eh, breath: 0.15f),
+        Cry("Death Cry 4", seed: 14, startHz: 470f, endHz: 290f, seconds: 0.45f, from: Vowel.Eh, to: Vowel.Ah, breath: 0.2f),
         Cry("Death Cry 5", seed: 15, startHz: 430f, endHz: 170f, seconds: 0.9f, from: Vowel.Ah, to: Vowel.Oh, breath: 0.22f),
     };
 
@@ -100,7 +100,7 @@ public static class PatrolSounds
         }
 
         // A glottal pulse: a clean saw, softened once more so it falls off about 12 dB an octave.
-        var voice = Saw(Pitch, seconds).LowPass(900f).Normalize(1f);
+        var voice = Saw(Pitch, seconds).LowPass(MathF.Max(900f, startHz * 3f)).Normalize(1f);
         var air = Synth.Noise(seconds, breath, seed);
         voice.Mix(air);
 
@@ -114,7 +114,7 @@ public static class PatrolSounds
             if ((i & 31) == 0)
             {
                 float u = Math.Clamp(i / (float)src.Length, 0f, 1f);
-                f1.Tune(Lerp(a.f1, b.f1, u), 7f);
+                f1.Tune(Lerp(a.f1, b.f1, u), 5f);
                 f2.Tune(Lerp(a.f2, b.f2, u), 9f);
                 f3.Tune(Lerp(a.f3, b.f3, u), 11f);
             }
