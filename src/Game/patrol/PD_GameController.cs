@@ -18,6 +18,7 @@ public sealed class PD_GameController : Component
     public static bool EditorLogs = Application.IsEditor;
 
     // Set by the scene builder.
+    /// <summary>On the desktop keyboard and mouse are the default; the scene builder turns touch on when asked.</summary>
     public bool UseMobileInput;
     public bool LockCursor;
     public SceneObject? Player;
@@ -57,7 +58,6 @@ public sealed class PD_GameController : Component
         Application.TargetFrameRate = 600;
         if (Instance != null && IsAlive(Instance)) Destroy(SceneObject);
         else Instance = this;
-        // On the desktop keyboard and mouse are the default; the scene builder turns touch on.
         MissionAcceptBtn.OnClick.AddListener(AcceptMission);
     }
 
@@ -197,6 +197,7 @@ public sealed class PD_GameController : Component
 
     public void TurnOffEverything()
     {
+        // Nothing to stop while the officer is on foot.
     }
 
     public void EvidenceCollected()
