@@ -1,3 +1,4 @@
+using Brenvale.Tovframe.Generic;
 using Engine;
 using Engine.UI;
 using Kits.Navigation;
@@ -159,6 +160,7 @@ public sealed class PD_GameController : Component
         if (GameTime >= 1 && GameTime <= 15)
         {
             TimerText.Color = CountdownRed;
+            if (GameManager.Instance.IsSFXControllerAvailable()) Tov_SFXController.Instance?.PlaySingleSFX(SoundType.CountDown);
         }
         else if (GameTime == 0 && MissionRunning)
         {
