@@ -1,0 +1,130 @@
+using System.Numerics;
+using Brenvale.Tovframe.Controllers;
+using Brenvale.Tovframe.Generic;
+using Content.Audio;
+using Content.Humanoid;
+using Content.Level;
+using Engine;
+using Kits.Navigation;
+
+namespace Content.SceneBuilders;
+
+/// <summary>
+/// The play scene: the police station yard, the shift terminal, the officer, the shift
+/// controller with its HUD, radio panel and tutorial, the scene's sounds, the jobs out in the
+/// town, and the level controller with its ten levels and panels.
+/// </summary>
+public static class GamePlayScene
+{
+    public const string Name = "GamePlay";
+
+    /// <summary>Registers the scene; <paramref name="touchInput"/> shows the on-screen controls (worked with the mouse).</summary>
+    public static void Register(bool touchInput = false) => SceneLoader.Register(Name, () => Build(touchInput));
+
+    public static void Build(bool touchInput = false)
+    {
+        using var hold = Runtime.Require().HoldAwake();
+
+        RenderSettings.Reset();
+        RenderSettings.AmbientLight = new Color(0.40f, 0.42f, 0.48f);
+        RenderSettings.Fog = true;
+        RenderSettings.FogColor = RenderSettings.SkyHorizonColor;
+        RenderSettings.FogStart = 45f;
+        RenderSettings.FogEnd = 160f;
+
+        var sun = new SceneObject("Sun");
+        sun.Transform.Rotation = Rotation.Euler(48f, -35f, 0f);
+        var light = sun.AddComponent<Light>();
+        light.Color = new Color(1f, 0.96f, 0.88f);
+        light.Intensity = 0.95f;
+
+        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 55f;
+        camera.FarClip = 400f;
+        cameraObject.AddComponent<AudioListener>();
+        cameraObject.Transform.Position = new Vector3(-5f, 11f, -22f);
+        cameraObject.Transform.LookAt(new Vector3(3f, 1f, 4f));
+
+        StationYard.Build();
+
+        // The shift terminal by the door, with the marker floating over it until the shift starts.
+        var terminal = Primitives.Create(PrimitiveShape.Box, new Vector3(0.9f, 1.5f, 0.6f), new Material("Terminal", Color.Hex("#24375E")), name: "Shift Terminal");
+        terminal.Tag = "Machine";
+        terminal.Transform.Position = StationYard.Door + new Vector3(-2.6f, 0.75f, -0.6f);
+        terminal.AddComponent<BoxCollider>().Size = new Vector3(0.9f, 1.5f, 0.6f);
+        var screen = Primitives.Create(PrimitiveShape.Box, new Vector3(0.7f, 0.5f, 0.05f),
+            new Material("Terminal Screen", Color.Hex("#3BA3F2")) { Emission = Color.Hex("#1A4A80") }, terminal.Transform, "Screen");
+        screen.Transform.LocalPosition = new Vector3(0, 0.35f, -0.31f);
+        var marker = Primitives.Create(PrimitiveShape.Box, new Vector3(0.5f, 0.5f, 0.5f),
+            new Material("Terminal Marker", Color.Hex("#F2C230")) { Emission = Color.Hex("#806010") }, name: "Terminal Marker");
+        marker.Transform.Position = terminal.Transform.Position + new Vector3(0, 1.9f, 0);
+        marker.Transform.Rotation = Rotation.Euler(45f, 0f, 45f);
+        marker.AddComponent<Demo.Spinner>().DegreesPerSecond = new Vector3(0, 120, 0);
+        // Its label goes with it: once the shift starts the terminal needs no pointing out.
+        var terminalMarker = marker.AddComponent<MinimapMarker>();
+        terminalMarker.Label = "Start Shift";
+        terminalMarker.Height = 0.7f;
+        terminalMarker.ShowEdgeIndicator = false;
+
+        var home = new SceneObject("Police Station Marker");
+        home.Transform.Position = new Vector3(-6f, 6.8f, 8f);
+        var homeMarker = home.AddComponent<MinimapMarker>();
+        homeMarker.IconColor = Color.Hex("#3B6DF2");
+        homeMarker.Label = "Police Station";
+        homeMarker.Height = 0f;
+
+        var officer = HumanoidRig.BuildAnimated(HumanoidLook.Officer(), HumanoidControllers.Officer()).SceneObject;
+        officer.Name = "Officer";
+        officer.Tag = "Player";
+        var spawn = new SceneObject("Officer Spawn");
+        spawn.Transform.Position = new Vector3(-1.2f, 0, 3.5f);
+        spawn.Transform.Rotation = Rotation.Euler(0, 200f, 0);
+
+        var sfx = new SceneObject("SFX Controller").AddComponent<SFX_Controller>();
+        PatrolSounds.Apply(sfx);
+
+        var pd = new SceneObject("PD Controller").AddComponent<PD_GameController>();
+        pd.UseMobileInput = touchInput;
+        pd.Player = officer;
+        pd.PlayerCamera = camera;
+        pd.Marker = marker;
+        pd.HomeMM = homeMarker;
+        ShiftHud.Build(pd);
+        pd.Missions = ShiftMissions.Build();
+
+        var officerAttributes = new PlayerAttributes
+        {
+            PlayerName = "Officer",
+            PlayerObject = officer,
+            PlayerInfo = "Patrol officer",
+            PlayerControls = pd.PlayerControls!.GetComponent<Engine.UI.CanvasGroup>(),
+        };
+        LevelControllerBuilder.Build(Levels(spawn.Transform), new[] { officerAttributes });
+    }
+
+    static LevelData[] Levels(Transform spawn)
+    {
+        var levels = new LevelData[10];
+        for (int i = 0; i < levels.Length; i++)
+        {
+            levels[i] = new LevelData
+            {
+                LevelName = "Shift " + (i + 1),
+                LevelBrief = "Shift " + (i + 1) + ". Report at the station terminal, take the call dispatch gives you and finish the job before time runs out.",
+                PrimaryPlayer = new PlayerSpawn { PlayerIndex = 0, SpawnPoint = spawn },
+                Objectives = new[] { new ObjectivesInfo { Instruction = "Answer the radio call and finish the job" } },
+                EnableRewards = true,
+                LevelRewards = new[]
+                {
+                    new RewardData
+                    {
+                        RewardType = CurrencyTypes.Coins,
+                        RewardConditions = new[] { new RewardInfo { MinMaxTime = new Vector2(0, 100), RewardAmount = 50 + 10 * i } },
+                    },
+                },
+            };
+        }
+        return levels;
+    }
+}

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Content.Ui;
+using Engine;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace Content.SceneBuilders;
+
+/// <summary>
+/// The shift's screen furniture: cash, the instruction line and the mission timer on the HUD,
+/// the radio offer panel laid out off the left edge (its on-screen place is the mirror of that),
+/// the on-foot and car control sets, and the first-run tutorial overlay.
+/// </summary>
+internal static class ShiftHud
+{
+    public const float PanelWidth = 620f, PanelHeight = 520f, PanelMargin = 40f;
+
+    public static void Build(PD_GameController pd)
+    {
+        var hud = UiBuilder.Canvas("Shift HUD", 11);
+        var top = new Vector2(0, 1);
+
+        // The mission timer sits where the level's own countdown would; the levels run none.
+        var timer = UiBuilder.Panel("Mission Timer", hud.Transform, new Vector2(0.5f, 1), new Vector2(0, -36), new Vector2(260, 104));
+        timer.RaycastTarget = false;
+        pd.TimerText = UiBuilder.Label("Timer Text", timer.Transform, "00:00", 60);
+        pd.TimerText.FontStyle = FontStyle.Bold;
+
+        var line = UiBuilder.Panel("Instruction Line", hud.Transform, new Vector2(0.5f, 1), new Vector2(0, -156), new Vector2(1100, 64), Color.Hex("#05080FA0"), 32);
+        line.RaycastTarget = false;
+        pd.InstructionText = UiBuilder.Label("Instruction Text", line.Transform, "", 32, TextAnchor.MiddleCenter, Theme.Text);
+        pd.InstructionText.RichText = true;
+
+        var cash = UiBuilder.Panel("Cash", hud.Transform, new Vector2(1, 1), new Vector2(-170, -36), new Vector2(300, 104));
+        cash.RaycastTarget = false;
+        UiBuilder.Label("Cash Title", cash.Transform, "CASH", 22, top, new Vector2(24, -12), new Vector2(200, 30), TextAnchor.MiddleLeft, Theme.Gold)
+            .FontStyle = FontStyle.Bold;
+        pd.CashText = UiBuilder.Label("Cash Text", cash.Transform, "0", 40, top, new Vector2(24, -40), new Vector2(250, 54), TextAnchor.MiddleLeft);
+        pd.CashText.FontStyle = FontStyle.Bold;
+        hud.SceneObject.AddComponent<CashDisplay>();
+
+        var controls = UiBuilder.Canvas("Controls", 12);
+        pd.PlayerControls = UiBuilder.Fill("Player Controls", controls.Transform).SceneObject;
+        pd.PlayerControls.AddComponent<CanvasGroup>();
+        pd.CarControls = UiBuilder.Fill("Car Controls", controls.Transform).SceneObject;
+        pd.CarControls.AddComponent<CanvasGroup>();
+
+        OfferPanel(pd);
+        Tutorial();
+    }
+
+    static void OfferPanel(PD_GameController pd)
+    {
+        var canvas = UiBuilder.Canvas("Radio", 15);
+        var left = new Vector2(0, 0.5f);
+        var panel = UiBuilder.Panel("Mission Panel", canvas.Transform, left, new Vector2(-(PanelWidth / 2 + PanelMargin), 0), new Vector2(PanelWidth, PanelHeight));
+        panel.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        pd.MissionPanel = panel.Transform;
+
+        var up = new Vector2(0.5f, 1);
+        var badge = UiBuilder.Panel("Radio Badge", panel.Transform, up, new Vector2(0, -28), new Vector2(PanelWidth - 56, 64), Theme.Gold, 32);
+        UiBuilder.Label("Radio Title", badge.Transform, "INCOMING CALL", 30, TextAnchor.MiddleCenter, Theme.Navy).FontStyle = FontStyle.Bold;
+        pd.MissionText = UiBuilder.Label("Mission Text", panel.Transform, "", 30, up, new Vector2(0, -112), new Vector2(PanelWidth - 70, 150), TextAnchor.UpperLeft);
+        pd.MissionText.WordWrap = true;
+
+        Stat(panel.Transform, "Due Time", "TIME", -130, out pd.DueTimeText);
+        Stat(panel.Transform, "Reward", "REWARD", 130, out pd.RewardText);
+
+        pd.MissionAcceptBtn = UiBuilder.Button("Accept Button", panel.Transform, "Accept", new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(360, 84));
+    }
+
+    static void Stat(Transform panel, string name, string title, float x, out Text value)
+    {
+        var box = UiBuilder.Panel(name + " Box", panel, new Vector2(0.5f, 0.5f), new Vector2(x, -50), new Vector2(240, 110), Theme.NavyLight);
+        box.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        box.RaycastTarget = false;
+        var top = new Vector2(0.5f, 1);
+        UiBuilder.Label(name + " Title", box.Transform, title, 20, top, new Vector2(0, -8), new Vector2(220, 28), TextAnchor.MiddleCenter, Theme.TextDim);
+        value = UiBuilder.Label(name + " Text", box.Transform, "", 44, top, new Vector2(0, -38), new Vector2(220, 60), TextAnchor.MiddleCenter, Theme.Gold);
+        value.FontStyle = FontStyle.Bold;
+    }
+
+    static readonly (string title, string body, string button)[] steps =
+    {
+        ("Your shift", "Walk to the glowing terminal beside the station door and use it to start your shift.", "Next"),
+        ("Radio calls", "Dispatch offers a job over the radio: what to do, the time allowed and the pay. Accept it to begin.", "Next"),
+        ("Beat the clock", "Follow the marker at the screen edge and finish the job before the timer runs out. Good luck, officer!", "Got it"),
+    };
+
+    static void Tutorial()
+    {
+        var canvas = UiBuilder.Canvas("Tutorial", 30);
+        var overlay = UiBuilder.Fill("Tutorial Overlay", canvas.Transform);
+        var shade = overlay.SceneObject.AddComponent<Image>();
+        shade.Color = Color.Hex("#05080F99");
+        overlay.SceneObject.AddComponent<TutorialController>();
+        for (int i = 0; i < steps.Length; i++)
+        {
+            var (title, body, button) = steps[i];
+            var card = UiBuilder.Panel("Step " + (i + 1), overlay, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 420));
+            card.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+            var up = new Vector2(0.5f, 1);
+            UiBuilder.Label("Title", card.Transform, title, Theme.TitleSize, up, new Vector2(0, -30), new Vector2(820, 60), TextAnchor.MiddleCenter, Theme.Gold)
+                .FontStyle = FontStyle.Bold;
+            var text = UiBuilder.Label("Body", card.Transform, body, Theme.BodySize, up, new Vector2(0, -110), new Vector2(800, 170), TextAnchor.UpperCenter);
+            text.WordWrap = true;
+            UiBuilder.Label("Step Count", card.Transform, (i + 1) + " / " + steps.Length, 22, new Vector2(0, 0), new Vector2(36, 40), new Vector2(120, 40),
+                TextAnchor.MiddleLeft, Theme.TextDim);
+            UiBuilder.Button("Next Button", card.Transform, button, new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(320, 80));
+        }
+    }
+}

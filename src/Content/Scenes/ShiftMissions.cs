@@ -1,0 +1,55 @@
+using System.Numerics;
+using Engine;
+using Kits.Navigation;
+
+namespace Content.SceneBuilders;
+
+/// <summary>
+/// The jobs of a shift in the order the saved progress walks through them, each placed out in
+/// the town with its own minimap marker; the incidents are added under them.
+/// </summary>
+internal static class ShiftMissions
+{
+    readonly record struct Job(string Name, string Instruction, int Reward, int Minutes, Vector3 At, Color Icon,
+        bool UseWeapon = false, bool Evidence = false, int EvidenceCount = 5);
+
+    static readonly Color Ticket = Color.Hex("#F2C230"), Quarrel = Color.Hex("#F08A24"), Stolen = Color.Hex("#3BA3F2"),
+        Junkie = Color.Hex("#B070E0"), Arrest = Color.Hex("#E05050"), Shooting = Color.Hex("#FF2A2A"), Clues = Color.Hex("#3BB273");
+
+    static readonly Job[] jobs =
+    {
+        new("Parking Ticket", "A car is parked on the pavement of Harbour Road. Go there and write a ticket.", 100, 2, new(58, 0, -9.5f), Ticket),
+        new("Quarrel", "Two neighbours are fighting in front of the bakery. Break up the quarrel.", 150, 2, new(-64, 0, -20), Quarrel),
+        new("Stolen Car", "A stolen car was seen by the old mill. Recover it and drive it back to the station.", 250, 4, new(95, 0, -40), Stolen),
+        new("Junkie", "A junkie is bothering people at the bus stop. Arrest him.", 200, 3, new(-30, 0, -45), Junkie),
+        new("Armed Suspect", "A man with a bat is threatening shop keepers on Market Street. Arrest him.", 250, 3, new(40, 0, -62), Arrest),
+        new("Shoot-out", "Shots fired at the warehouse! Take down the armed shooters.", 400, 4, new(-95, 0, -55), Shooting, UseWeapon: true),
+        new("Evidence", "A burglary at the jeweller's. Collect all the evidence at the crime scene.", 300, 4, new(20, 0, 40), Clues, Evidence: true),
+        new("Fire Lane", "Another car is blocking the fire lane at the school. Write a ticket.", 120, 2, new(-45, 0, -9.5f), Ticket),
+    };
+
+    public static Mission[] Build()
+    {
+        var root = new SceneObject("Missions").Transform;
+        var list = new Mission[jobs.Length];
+        for (int i = 0; i < jobs.Length; i++)
+        {
+            var job = jobs[i];
+            var o = new SceneObject("Mission " + (i + 1) + " " + job.Name);
+            o.Transform.SetParent(root);
+            o.Transform.Position = job.At;
+            var marker = o.AddComponent<MinimapMarker>();
+            marker.IconColor = job.Icon;
+            marker.Label = job.Name;
+            var mission = o.AddComponent<Mission>();
+            mission.Instruction = job.Instruction;
+            mission.Reward = job.Reward;
+            mission.Time = job.Minutes;
+            mission.UseWeapon = job.UseWeapon;
+            mission.Evidence = job.Evidence;
+            mission.EvidenceCount = job.EvidenceCount;
+            list[i] = mission;
+        }
+        return list;
+    }
+}

@@ -1,0 +1,175 @@
+using System.Numerics;
+using Engine;
+
+namespace Content.SceneBuilders;
+
+/// <summary>
+/// The police station and its yard in low poly: the station building with its sign stripe and
+/// windows, the car park with bays and a parked patrol car, the street in front, lamps,
+/// benches, bollards, bins, a flag and trees. Everything solid gets a static collider.
+/// </summary>
+internal static class StationYard
+{
+    /// <summary>Where the front door of the station is; the shift terminal stands beside it.</summary>
+    public static readonly Vector3 Door = new(0, 0, 8f);
+
+    sealed class Palette
+    {
+        public readonly Material Grass = new("Grass", new Color(0.36f, 0.52f, 0.30f));
+        public readonly Material Pavement = new("Pavement", new Color(0.62f, 0.62f, 0.60f));
+        public readonly Material Asphalt = new("Asphalt", new Color(0.20f, 0.21f, 0.23f));
+        public readonly Material Paint = new("Road Paint", new Color(0.93f, 0.93f, 0.88f));
+        public readonly Material Kerb = new("Kerb", new Color(0.75f, 0.75f, 0.72f));
+        public readonly Material Wall = new("Station Wall", new Color(0.86f, 0.84f, 0.78f));
+        public readonly Material Roof = new("Station Roof", new Color(0.30f, 0.32f, 0.36f));
+        public readonly Material Stripe = new("Police Blue", new Color(0.10f, 0.22f, 0.55f));
+        public readonly Material Glass = new("Window", new Color(0.35f, 0.55f, 0.75f)) { Emission = new Color(0.04f, 0.07f, 0.10f) };
+        public readonly Material Door = new("Door", new Color(0.22f, 0.28f, 0.40f));
+        public readonly Material Metal = new("Metal", new Color(0.45f, 0.47f, 0.50f));
+        public readonly Material Wood = new("Wood", new Color(0.50f, 0.34f, 0.20f));
+        public readonly Material Trunk = new("Trunk", new Color(0.38f, 0.26f, 0.16f));
+        public readonly Material Leaves = new("Leaves", new Color(0.22f, 0.45f, 0.22f));
+        public readonly Material LeavesLight = new("Leaves Light", new Color(0.34f, 0.55f, 0.25f));
+        public readonly Material Lamp = new("Lamp", new Color(1f, 0.95f, 0.75f)) { Emission = new Color(0.8f, 0.75f, 0.5f) };
+        public readonly Material CarWhite = new("Patrol White", new Color(0.92f, 0.93f, 0.95f));
+        public readonly Material CarBlue = new("Patrol Blue", new Color(0.08f, 0.16f, 0.42f));
+        public readonly Material Tyre = new("Tyre", new Color(0.08f, 0.08f, 0.09f));
+        public readonly Material Red = new("Light Red", new Color(0.9f, 0.1f, 0.1f)) { Emission = new Color(0.5f, 0.02f, 0.02f) };
+        public readonly Material Blue = new("Light Blue", new Color(0.1f, 0.3f, 0.95f)) { Emission = new Color(0.02f, 0.08f, 0.5f) };
+        public readonly Material Flag = new("Flag", new Color(0.12f, 0.25f, 0.62f));
+    }
+
+    public static void Build()
+    {
+        var m = new Palette();
+        var root = new SceneObject("Station Yard");
+        var t = root.Transform;
+
+        // Ground: grass all round, the paved yard, the car park and the street.
+        var grass = Solid(PrimitiveShape.Plane, new Vector3(400, 0, 400), m.Grass, t, "Grass", Vector3.Zero);
+        grass.GetComponent<BoxCollider>()!.Size = new Vector3(400, 0.2f, 400);
+        grass.GetComponent<BoxCollider>()!.Center = new Vector3(0, -0.1f, 0);
+        Flat(new Vector3(-4, 0.01f, 1), new Vector3(26, 0, 16), m.Pavement, t, "Yard");
+        Flat(new Vector3(15, 0.015f, 1), new Vector3(14, 0, 16), m.Asphalt, t, "Car Park");
+        for (int i = 0; i < 5; i++)
+            Flat(new Vector3(9.5f + i * 2.8f, 0.02f, 4.2f), new Vector3(0.12f, 0, 5f), m.Paint, t, "Bay Line " + i);
+        Flat(new Vector3(0, 0.01f, -12), new Vector3(400, 0, 9), m.Asphalt, t, "Street");
+        for (int i = -40; i < 40; i++)
+            Flat(new Vector3(i * 5f, 0.02f, -12), new Vector3(2.4f, 0, 0.18f), m.Paint, t, "Lane Mark");
+        Flat(new Vector3(0, 0.06f, -7.3f), new Vector3(400, 0, 0.5f), m.Kerb, t, "Kerb");
+        Flat(new Vector3(0, 0.06f, -16.7f), new Vector3(400, 0, 0.5f), m.Kerb, t, "Far Kerb");
+        Flat(new Vector3(0, 0.012f, -6), new Vector3(400, 0, 2.2f), m.Pavement, t, "Pavement");
+
+        Station(m, t);
+        PatrolCar(m, t, new Vector3(12.3f, 0, 4.4f));
+
+        // Lamps along the street and the yard, benches and bins by the door, bollards at the kerb.
+        for (int i = -3; i <= 3; i++) LampPost(m, t, new Vector3(i * 12f + 2f, 0, -6.6f));
+        Bench(m, t, new Vector3(-8, 0, 6.4f));
+        Bench(m, t, new Vector3(5.5f, 0, 6.4f));
+        Solid(PrimitiveShape.Cylinder, new Vector3(0.6f, 0.9f, 0.6f), m.Metal, t, "Bin", new Vector3(-6.2f, 0.45f, 6.6f));
+        Solid(PrimitiveShape.Cylinder, new Vector3(0.6f, 0.9f, 0.6f), m.Stripe, t, "Bin", new Vector3(7.3f, 0.45f, 6.6f));
+        for (int i = 0; i < 8; i++)
+            Solid(PrimitiveShape.Cylinder, new Vector3(0.25f, 0.9f, 0.25f), m.Kerb, t, "Bollard", new Vector3(-10 + i * 2.2f, 0.45f, -6.9f));
+        Solid(PrimitiveShape.Cylinder, new Vector3(0.15f, 9f, 0.15f), m.Metal, t, "Flag Pole", new Vector3(-12, 4.5f, 4));
+        Part(PrimitiveShape.Box, new Vector3(2.2f, 1.3f, 0.05f), m.Flag, t, "Flag", new Vector3(-10.85f, 8.2f, 4));
+
+        // Trees: behind the station, along the street on the far side, a few in the yard.
+        var rng = new Random(7);
+        for (int i = 0; i < 14; i++) Tree(m, t, new Vector3(-30 + i * 4.6f, 0, 22 + (float)rng.NextDouble() * 4), rng);
+        for (int i = 0; i < 12; i++) Tree(m, t, new Vector3(-45 + i * 8f, 0, -21 - (float)rng.NextDouble() * 3), rng);
+        Tree(m, t, new Vector3(-14, 0, -2), rng);
+        Tree(m, t, new Vector3(-15.5f, 0, 3.5f), rng);
+        Tree(m, t, new Vector3(23, 0, -3), rng);
+        Tree(m, t, new Vector3(24, 0, 6), rng);
+
+        // Blocks of the town beyond, so the street leads somewhere.
+        var block = new Material("Block", new Color(0.70f, 0.66f, 0.60f));
+        var blockDark = new Material("Block Dark", new Color(0.55f, 0.56f, 0.60f));
+        for (int i = 0; i < 9; i++)
+        {
+            float h = 6 + (float)rng.NextDouble() * 12;
+            Solid(PrimitiveShape.Box, new Vector3(10, h, 10), i % 2 == 0 ? block : blockDark, t, "Town Block", new Vector3(-60 + i * 15f, h / 2, -32));
+        }
+    }
+
+    static void Station(Palette m, Transform parent)
+    {
+        var station = new SceneObject("Police Station").Transform;
+        station.SetParent(parent);
+        Solid(PrimitiveShape.Box, new Vector3(18, 6, 8), m.Wall, station, "Station Building", new Vector3(0, 3, 12));
+        Part(PrimitiveShape.Box, new Vector3(19, 0.6f, 9), m.Roof, station, "Roof", new Vector3(0, 6.3f, 12));
+        Part(PrimitiveShape.Box, new Vector3(18.1f, 0.7f, 8.1f), m.Stripe, station, "Sign Stripe", new Vector3(0, 4.9f, 12));
+        Part(PrimitiveShape.Box, new Vector3(2.2f, 3f, 0.2f), m.Door, station, "Front Door", new Vector3(0, 1.5f, 7.95f));
+        Part(PrimitiveShape.Box, new Vector3(4f, 0.3f, 1.6f), m.Roof, station, "Porch", new Vector3(0, 3.4f, 7.3f));
+        foreach (float x in new[] { -7f, -4.3f, 4.3f, 7f })
+        {
+            Part(PrimitiveShape.Box, new Vector3(1.8f, 1.4f, 0.15f), m.Glass, station, "Window", new Vector3(x, 2.2f, 7.95f));
+            Part(PrimitiveShape.Box, new Vector3(1.8f, 0.9f, 0.15f), m.Glass, station, "Upper Window", new Vector3(x, 4f, 7.95f));
+        }
+        // A side wing with the garage.
+        Solid(PrimitiveShape.Box, new Vector3(8, 4, 7), m.Wall, station, "Garage", new Vector3(13, 2, 13));
+        Part(PrimitiveShape.Box, new Vector3(5.5f, 3f, 0.15f), m.Metal, station, "Garage Door", new Vector3(13, 1.5f, 9.45f));
+        Part(PrimitiveShape.Box, new Vector3(8.5f, 0.4f, 7.5f), m.Roof, station, "Garage Roof", new Vector3(13, 4.2f, 13));
+        // Blue lamp over the door, the old sign of a station.
+        Part(PrimitiveShape.Box, new Vector3(0.6f, 0.6f, 0.6f), m.Blue, station, "Blue Lamp", new Vector3(0, 4.1f, 7.5f));
+    }
+
+    static void PatrolCar(Palette m, Transform parent, Vector3 at)
+    {
+        var car = new SceneObject("Parked Patrol Car").Transform;
+        car.SetParent(parent);
+        car.Position = at;
+        Solid(PrimitiveShape.Box, new Vector3(1.9f, 0.8f, 4.4f), m.CarWhite, car, "Body", new Vector3(0, 0.75f, 0));
+        Part(PrimitiveShape.Box, new Vector3(1.95f, 0.3f, 2.2f), m.CarBlue, car, "Door Stripe", new Vector3(0, 0.8f, -0.1f));
+        Part(PrimitiveShape.Box, new Vector3(1.7f, 0.65f, 2.3f), m.CarBlue, car, "Cabin", new Vector3(0, 1.45f, -0.2f));
+        Part(PrimitiveShape.Box, new Vector3(1.72f, 0.45f, 2.1f), m.Glass, car, "Windows", new Vector3(0, 1.5f, -0.2f));
+        Part(PrimitiveShape.Box, new Vector3(0.55f, 0.18f, 0.35f), m.Red, car, "Light Bar Red", new Vector3(-0.32f, 1.87f, -0.2f));
+        Part(PrimitiveShape.Box, new Vector3(0.55f, 0.18f, 0.35f), m.Blue, car, "Light Bar Blue", new Vector3(0.32f, 1.87f, -0.2f));
+        foreach (var (x, z) in new[] { (-0.95f, 1.4f), (0.95f, 1.4f), (-0.95f, -1.4f), (0.95f, -1.4f) })
+        {
+            var wheel = Part(PrimitiveShape.Cylinder, new Vector3(0.7f, 0.3f, 0.7f), m.Tyre, car, "Wheel", new Vector3(x, 0.35f, z));
+            wheel.Transform.LocalRotation = Rotation.Euler(0, 0, 90);
+        }
+    }
+
+    static void LampPost(Palette m, Transform parent, Vector3 at)
+    {
+        Solid(PrimitiveShape.Cylinder, new Vector3(0.18f, 5f, 0.18f), m.Metal, parent, "Lamp Post", at + new Vector3(0, 2.5f, 0));
+        Part(PrimitiveShape.Box, new Vector3(0.25f, 0.12f, 1.3f), m.Metal, parent, "Lamp Arm", at + new Vector3(0, 5f, -0.6f));
+        Part(PrimitiveShape.Box, new Vector3(0.4f, 0.15f, 0.6f), m.Lamp, parent, "Lamp", at + new Vector3(0, 4.9f, -1.1f));
+    }
+
+    static void Bench(Palette m, Transform parent, Vector3 at)
+    {
+        Solid(PrimitiveShape.Box, new Vector3(2f, 0.12f, 0.6f), m.Wood, parent, "Bench Seat", at + new Vector3(0, 0.5f, 0));
+        Part(PrimitiveShape.Box, new Vector3(2f, 0.5f, 0.1f), m.Wood, parent, "Bench Back", at + new Vector3(0, 0.85f, 0.28f));
+        Part(PrimitiveShape.Box, new Vector3(0.1f, 0.5f, 0.5f), m.Metal, parent, "Bench Leg", at + new Vector3(-0.85f, 0.25f, 0));
+        Part(PrimitiveShape.Box, new Vector3(0.1f, 0.5f, 0.5f), m.Metal, parent, "Bench Leg", at + new Vector3(0.85f, 0.25f, 0));
+    }
+
+    static void Tree(Palette m, Transform parent, Vector3 at, Random rng)
+    {
+        float h = 2.2f + (float)rng.NextDouble() * 1.6f, r = 1.5f + (float)rng.NextDouble() * 0.9f;
+        Solid(PrimitiveShape.Cylinder, new Vector3(0.4f, h, 0.4f), m.Trunk, parent, "Trunk", at + new Vector3(0, h / 2, 0));
+        var leaves = rng.NextDouble() < 0.5 ? m.Leaves : m.LeavesLight;
+        Part(PrimitiveShape.Sphere, new Vector3(r * 2, r * 1.8f, r * 2), leaves, parent, "Crown", at + new Vector3(0, h + r * 0.6f, 0));
+    }
+
+    static SceneObject Flat(Vector3 at, Vector3 size, Material material, Transform parent, string name) =>
+        Part(PrimitiveShape.Plane, new Vector3(size.X, 0, size.Z), material, parent, name, at);
+
+    static SceneObject Part(PrimitiveShape shape, Vector3 size, Material material, Transform parent, string name, Vector3 at)
+    {
+        var o = Primitives.Create(shape, size, material, parent, name);
+        o.Transform.LocalPosition = at;
+        return o;
+    }
+
+    static SceneObject Solid(PrimitiveShape shape, Vector3 size, Material material, Transform parent, string name, Vector3 at)
+    {
+        var o = Part(shape, size, material, parent, name, at);
+        o.AddComponent<BoxCollider>().Size = size;
+        return o;
+    }
+}

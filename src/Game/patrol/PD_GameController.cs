@@ -1,0 +1,271 @@
+using Brenvale.Tovframe.Generic;
+using Engine;
+using Engine.UI;
+using Kits.Navigation;
+
+/// <summary>
+/// The shift: the officer starts it at the station terminal, the radio offers the next job on a
+/// sliding panel, its countdown runs once it is accepted, and it ends paid (cash and the job
+/// index saved) or failed (time out, a person run over). Also the instruction line at the top,
+/// the on-foot and car control sets, and the evidence count.
+/// </summary>
+public sealed class PD_GameController : Component
+{
+    public static PD_GameController? Instance;
+
+    /// <summary>
+    /// Development log lines are for the developer's own runs; a shipped game stays quiet.
+    /// </summary>
+    public static bool EditorLogs = Application.IsEditor;
+
+    // Set by the scene builder.
+    /// <summary>On the desktop keyboard and mouse are the default; the scene builder turns touch on when asked.</summary>
+    public bool UseMobileInput;
+    public bool LockCursor;
+    public SceneObject? Player;
+    public SceneObject? PlayerControls;
+    public SceneObject? PlayerWeapon;
+    public SceneObject? CarControls;
+    public Camera? PlayerCamera;
+    public Camera? CarCamera;
+    public Text CashText = null!;
+    public Text InstructionText = null!;
+    public Text TimerText = null!;
+    public Transform MissionPanel = null!;
+    public Text MissionText = null!;
+    public Text DueTimeText = null!;
+    public Text RewardText = null!;
+    public Button MissionAcceptBtn = null!;
+    public SceneObject? Marker;
+    public MinimapMarker? HomeMM;
+
+    // Run-time state.
+    public int GameTime;
+    public int CurrentMission;
+    public Mission[] Missions = Array.Empty<Mission>();
+    public bool toggle = true;
+    public int minutes, seconds;
+    public bool MissionRunning;
+    public int EvidenceToCollect;
+    public int EvidenceCount;
+
+    static readonly Color CountdownRed = new(1, 0, 0, 1);
+
+    // "mm:ss" for every second shown, made on first use so the ticking clock builds no strings.
+    static readonly string[] clockTexts = new string[100 * 60];
+
+    void Awake()
+    {
+        Application.TargetFrameRate = 600;
+        if (Instance != null && IsAlive(Instance)) Destroy(SceneObject);
+        else Instance = this;
+        MissionAcceptBtn.OnClick.AddListener(AcceptMission);
+    }
+
+    void Start()
+    {
+        if (UseMobileInput)
+        {
+            PlayerControls?.SetActive(true);
+            CarControls?.SetActive(false);
+            LockCursor = false;
+        }
+        else
+        {
+            PlayerControls?.SetActive(false);
+            CarControls?.SetActive(false);
+        }
+        InstructionText.Value = "";
+        DisplayInstruction("Go to police station and start your Shift !");
+        TimerText.Value = "00:00";
+        foreach (var mission in Missions) mission.SceneObject.SetActive(false);
+    }
+
+    void Update()
+    {
+        if (!UseMobileInput && LockCursor)
+        {
+            Cursor.LockState = CursorLockMode.Locked;
+            Cursor.Visible = false;
+        }
+    }
+
+    void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    // The shift
+
+    public void StartShift()
+    {
+        if (MissionRunning) return;
+        PrintMessage("Shift Started !");
+        DisplayInstruction("Shift Started !");
+        Invoke(nameof(SelectMission), 0.5f);
+    }
+
+    public void SelectMission()
+    {
+        var save = SaveData.Instance ??= new SaveData();
+        CurrentMission = save.Mission;
+        if (CurrentMission >= Missions.Length)
+        {
+            CurrentMission = 0;
+            save.Mission = 0;
+            Tov_SaveSystem.SaveProgress();
+        }
+        PrintMessage("Selected Mission : " + CurrentMission);
+        OfferMission(CurrentMission);
+    }
+
+    public void OfferMission(int R)
+    {
+        TogglePlayerControls(false);
+        var mission = Missions[R];
+        MissionText.Value = mission.Instruction;
+        int allowed = mission.Time * 60;
+        DueTimeText.Value = string.Format("{0:00}:{1:00}", allowed / 60, allowed % 60);
+        RewardText.Value = mission.Reward.ToString();
+        SlidePanel();
+        if (SFX_Controller.Instance != null) SFX_Controller.Instance.PlayRadioSound();
+        if (Missions[CurrentMission].Evidence) EvidenceToCollect = Missions[CurrentMission].EvidenceCount;
+        PrintMessage("Mission Offered !");
+    }
+
+    public void AcceptMission()
+    {
+        TogglePlayerControls(true);
+        if (SFX_Controller.Instance != null) SFX_Controller.Instance.PlayInteractSound();
+        var mission = Missions[CurrentMission];
+        mission.SceneObject.SetActive(true);
+        if (mission.MapElement != null) mission.MapElement.Enabled = true;
+        MissionRunning = true;
+        GameTime = mission.Time * 60;
+        InvokeRepeating(nameof(GameTimer), 0f, 1f);
+        var panel = MissionPanel.SceneObject;
+        SlidePanel().OnComplete(() => panel.SetActive(false));
+        DisplayInstruction("Drive to the Destination !");
+        GameManager.Instance.GC?.ButtonPressedSFX();
+        if (HomeMM != null) HomeMM.Enabled = false;
+        PrintMessage("Mission Accepted !");
+    }
+
+    public void GameTimer()
+    {
+        GameTime -= 1;
+        minutes = GameTime / 60;
+        seconds = GameTime % 60;
+        TimerText.Value = Clock(minutes, seconds);
+        if (GameTime >= 1 && GameTime <= 15)
+        {
+            TimerText.Color = CountdownRed;
+            if (GameManager.Instance.IsSFXControllerAvailable()) Tov_SFXController.Instance?.PlaySingleSFX(SoundType.CountDown);
+        }
+        else if (GameTime == 0 && MissionRunning)
+        {
+            MissionFail();
+            CancelInvoke(nameof(GameTimer));
+            PrintMessage("Shift Ended !");
+        }
+    }
+
+    public void MissionComplete()
+    {
+        // An incident and an evidence pick-up may both report: the job pays once.
+        if (!MissionRunning) return;
+        TogglePlayerControls(false);
+        MissionRunning = false;
+        CancelInvoke(nameof(GameTimer));
+        var save = SaveData.Instance ??= new SaveData();
+        save.Cash += Missions[CurrentMission].Reward;
+        CurrentMission += 1;
+        Log.Info(CurrentMission);
+        save.Mission = CurrentMission;
+        Tov_SaveSystem.SaveProgress();
+        GameManager.Instance.ObjectiveComplete();
+        Invoke(nameof(TurnOffEverything), 0.5f);
+        PrintMessage("Job Completed");
+    }
+
+    public void MissionFail()
+    {
+        MissionRunning = false;
+        CancelInvoke(nameof(GameTimer));
+        GameManager.Instance.GameLoose(0);
+        Invoke(nameof(TurnOffEverything), 0.5f);
+        PrintMessage("Mission Failed");
+    }
+
+    public void TurnOffEverything()
+    {
+        // Nothing to stop while the officer is on foot.
+    }
+
+    public void EvidenceCollected()
+    {
+        EvidenceCount += 1;
+        if (EvidenceCount >= EvidenceToCollect)
+        {
+            var marker = Missions[CurrentMission].MapElement;
+            if (marker != null) marker.Enabled = false;
+            MissionComplete();
+        }
+    }
+
+    // Controls, labels and small helpers
+
+    public void ToggleControls()
+    {
+        if (!UseMobileInput) return;
+        toggle = !toggle;
+        PlayerControls?.SetActive(toggle);
+        CarControls?.SetActive(!toggle);
+    }
+
+    public void TogglePlayerControls(bool toggle)
+    {
+        var group = PlayerControls?.GetComponent<CanvasGroup>();
+        if (group != null) group.BlocksRaycasts = toggle;
+    }
+
+    public void DisplayInstruction(string message)
+    {
+        var sequence = Tweens.Sequence();
+        var label = InstructionText;
+        label.RichText = true;
+        int n = label.Value.Length;
+        if (n > 0)
+        {
+            sequence.Append(label.Type(new string(' ', n), 0.5f));
+            sequence.Append(label.Type("", 0.1f));
+            sequence.Append(label.Type(message, 0.5f));
+        }
+        else sequence.Append(label.Type(message, 0.5f));
+    }
+
+    public void UpdateCash() => CashText.Value = (SaveData.Instance?.Cash ?? 0).ToString();
+
+    public void TurnOffMarker() => Marker?.SetActive(false);
+
+    public void ToggleObject(SceneObject K, bool Toggle) => K.SetActive(Toggle);
+
+    public static void PrintMessage(string Message)
+    {
+        if (EditorLogs) Log.Info("<b><color=#FF0000>PD : </color></b>" + Message);
+    }
+
+    /// <summary>Slides the offer panel to the mirror of where it is now.</summary>
+    Tween SlidePanel()
+    {
+        float x = MissionPanel is RectTransform rt ? rt.WorldPosition.X : MissionPanel.Position.X;
+        return MissionPanel.MoveX(-x, 0.5f);
+    }
+
+    static string Clock(int m, int s)
+    {
+        if (m < 0 || s < 0 || m >= 100) return string.Format("{0:00}:{1:00}", m, s);
+        int k = m * 60 + s;
+        return clockTexts[k] ??= string.Format("{0:00}:{1:00}", m, s);
+    }
+}

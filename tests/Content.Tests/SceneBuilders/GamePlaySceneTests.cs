@@ -1,0 +1,93 @@
+using System.Reflection;
+using Content.Framework;
+using Content.SceneBuilders;
+using Engine;
+using Engine.Hosting;
+using Engine.UI;
+using Kits.Navigation;
+
+namespace Content.Tests.SceneBuilders;
+
+public class GamePlaySceneTests
+{
+    sealed class Run : IDisposable
+    {
+        public readonly HeadlessHost Host;
+        readonly string folder = Path.Combine(Path.GetTempPath(), "pp-gameplay-" + Guid.NewGuid().ToString("N"));
+        readonly string? previous = Application.PersistentDataPath;
+
+        public Run()
+        {
+            Forget();
+            TovSettings.Unload();
+            Application.PersistentDataPath = folder;
+            SaveData.Instance = null;
+            FaderTemplates.Register();
+            GamePlayScene.Register();
+            Host = HeadlessHost.WithManualClock();
+            SceneLoader.Load(GamePlayScene.Name);
+            Host.Step();
+            Host.Step();
+        }
+
+        public Tov_GameController GC => GameManager.Instance.GC!;
+        public PD_GameController PD => PD_GameController.Instance!;
+
+        static void Forget() => typeof(GameManager).GetField("instance", BindingFlags.NonPublic | BindingFlags.Static)!.SetValue(null, null);
+
+        public void Dispose()
+        {
+            Host.Dispose();
+            Forget();
+            TovSettings.Unload();
+            SaveData.Instance = null;
+            if (previous != null) Application.PersistentDataPath = previous;
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
+    public void The_scene_holds_the_terminal_ten_one_objective_levels_and_the_jobs_in_order()
+    {
+        using var run = new Run();
+        Assert.NotNull(SceneObject.FindWithTag("Machine"));
+        Assert.Equal(10, run.GC.Levels.Length);
+        Assert.All(run.GC.Levels, l => Assert.Single(l.Objectives));
+
+        var missions = run.PD.Missions;
+        Assert.True(missions.Length >= 7);
+        Assert.Equal(missions.Length, missions.Select(m => m.Instruction).Distinct().Count());
+        Assert.All(missions, m => Assert.False(m.SceneObject.ActiveSelf));
+        Assert.Contains(missions, m => m.UseWeapon);
+        Assert.Contains(missions, m => m.Evidence);
+        Assert.NotNull(EngineObject.FindAnyObjectOfType<TutorialController>());
+        Assert.True(EngineObject.FindAnyObjectOfType<TutorialController>()!.SceneObject.ActiveSelf);   // first run
+        Assert.NotNull(SFX_Controller.Instance!.PoliceRadio);
+    }
+
+    [Fact]
+    public void Starting_the_shift_slides_the_first_job_on_screen_and_accepting_points_the_way()
+    {
+        using var run = new Run();
+        run.GC.HideLevelBrief();
+        var panel = (RectTransform)run.PD.MissionPanel;
+        Assert.True(panel.WorldPosition.X < 0);   // laid out off the left edge
+
+        run.PD.TurnOffMarker();
+        run.PD.StartShift();
+        run.Host.Advance(1.2f);
+        Assert.True(panel.WorldPosition.X > 0 && panel.WorldPosition.X < Screen.Width / 2f);
+        Assert.Equal(run.PD.Missions[0].Instruction, run.PD.MissionText.Value);
+        Assert.Equal("02:00", run.PD.DueTimeText.Value);
+        Assert.Equal("100", run.PD.RewardText.Value);
+        Assert.DoesNotContain(MinimapMarker.Shown, m => m.Label == "Start Shift");
+
+        run.PD.MissionAcceptBtn.OnClick.Invoke();
+        Assert.Equal("01:59", run.PD.TimerText.Value);
+        run.Host.Advance(1.2f);
+        Assert.Contains(run.PD.Missions[0].MapElement!, MinimapMarker.Shown);
+        Assert.DoesNotContain(run.PD.HomeMM!, MinimapMarker.Shown);
+        Assert.Equal("01:58", run.PD.TimerText.Value);
+        Assert.False(panel.SceneObject.ActiveSelf);
+    }
+}
