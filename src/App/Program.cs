@@ -1,4 +1,4 @@
-using Content.Demo;
+using Content;
 using Engine;
 using Engine.Hosting;
 
@@ -38,8 +38,8 @@ public static class Program
         if (!options.SizeGiven && TovSettings.Instance.ProjectOrientation == Brenvale.Shared.Orientation.Portrait)
             options = options with { Width = 720, Height = 1280 };
 
-        DemoScene.Register();
-        var scene = options.Scene ?? DemoScene.Name;
+        GameContent.Register(options.Touch);
+        var scene = options.Scene ?? GameContent.FirstScene;
         if (!SceneLoader.Exists(scene))
         {
             Log.Error($"There is no scene called '{scene}'. Scenes: {string.Join(", ", SceneLoader.Registered)}.");

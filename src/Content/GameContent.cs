@@ -1,0 +1,22 @@
+using Content.Audio;
+using Content.Demo;
+using Content.Framework;
+using Content.SceneBuilders;
+using Engine;
+
+namespace Content;
+
+/// <summary>Everything the editor would hold, registered once at start-up: templates, assets and scenes.</summary>
+public static class GameContent
+{
+    public static void Register(bool touchInput)
+    {
+        FaderTemplates.Register();
+        FrameworkSoundBuilder.Register();
+        GamePlayScene.Register(touchInput);
+        DemoScene.Register();
+    }
+
+    /// <summary>The scene a run starts in.</summary>
+    public static string FirstScene => SceneLoader.Exists("SplashScreen") ? "SplashScreen" : GamePlayScene.Name;
+}
