@@ -85,6 +85,7 @@ public static class GamePlayScene
         PatrolSounds.Apply(sfx);
 
         var pd = new SceneObject("PD Controller").AddComponent<PD_GameController>();
+        pd.SceneObject.AddComponent<ShiftDebugKeys>();
         pd.UseMobileInput = touchInput;
         pd.Player = officer;
         pd.PlayerCamera = camera;

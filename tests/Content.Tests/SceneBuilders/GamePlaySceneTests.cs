@@ -90,4 +90,23 @@ public class GamePlaySceneTests
         Assert.Equal("01:58", run.PD.TimerText.Value);
         Assert.False(panel.SceneObject.ActiveSelf);
     }
+
+    [Fact]
+    public void F2_starts_the_shift_and_F3_finishes_the_running_job_from_the_keyboard()
+    {
+        using var run = new Run();
+        run.GC.HideLevelBrief();
+        run.Host.Input.Tap(KeyCode.F2);
+        run.Host.Advance(1.2f);
+        Assert.Equal(run.PD.Missions[0].Instruction, run.PD.MissionText.Value);
+        run.PD.AcceptMission();
+        run.Host.Step();
+        Assert.True(run.PD.MissionRunning);
+
+        run.Host.Input.Tap(KeyCode.F3);
+        run.Host.StepFrames(2);
+        Assert.False(run.PD.MissionRunning);
+        Assert.True(SaveData.Instance!.Cash >= run.PD.Missions[0].Reward);   // the won level may add its own coins
+        Assert.Equal(1, SaveData.Instance.Mission);
+    }
 }
