@@ -79,7 +79,7 @@ public sealed class ProductServerHost : IAsyncDisposable, IDisposable
         var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses;
         var addresses = new List<Uri>();
         foreach (var a in bound) addresses.Add(new Uri(a.Replace("://0.0.0.0:", "://127.0.0.1:").Replace("://[::]:", "://127.0.0.1:").TrimEnd('/') + "/"));
-        log.LogInformation("Product server listening on {Addresses} with {Count} projects", string.Join(", ", addresses), store.Count);
+        log.LogInformation("Listening on {Addresses} with {Count} projects", string.Join(", ", addresses), store.Count);
         return new ProductServerHost(app, addresses, store.Count);
     }
 
