@@ -86,8 +86,10 @@ public sealed class ProductServerHost : IAsyncDisposable, IDisposable
     // The internet probe only looks at whether this answers.
     static Task Root(HttpContext context)
     {
+        var page = System.Text.Encoding.UTF8.GetBytes("<!doctype html><title>Product server</title><p>" + RootText + "</p>\n");
         context.Response.ContentType = "text/html; charset=utf-8";
-        return context.Response.WriteAsync("<!doctype html><title>Product server</title><p>" + RootText + "</p>\n");
+        context.Response.ContentLength = page.Length;
+        return context.Response.Body.WriteAsync(page).AsTask();
     }
 
     /// <summary>Runs until the process is asked to stop (Ctrl+C, SIGTERM) or the token fires.</summary>
