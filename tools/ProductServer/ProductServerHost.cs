@@ -33,7 +33,7 @@ public sealed class ProductServerHost : IAsyncDisposable, IDisposable
         ProjectCount = projects;
     }
 
-    /// <summary>The addresses it listens on, as bound (a free port resolved).</summary>
+    /// <summary>The addresses it listens on, with a free port resolved; an every-interface address is given as the loopback, where a client here reaches it.</summary>
     public IReadOnlyList<Uri> Addresses { get; }
 
     /// <summary>The first address, for clients in this process: the game's base URL and its probe page.</summary>

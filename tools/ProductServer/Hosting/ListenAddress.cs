@@ -9,7 +9,9 @@ public readonly record struct ListenAddress(IPAddress Address, int Port)
     public static bool TryParse(string url, out ListenAddress address, out string error)
     {
         address = default;
-        if (!Uri.TryCreate(url?.Trim(), UriKind.Absolute, out var uri) && !Uri.TryCreate(url?.Trim().Replace("://*", "://0.0.0.0").Replace("://+", "://0.0.0.0"), UriKind.Absolute, out uri))
+        // "*" and "+" are not host names a URL parser takes; they mean every interface.
+        var text = (url ?? "").Trim().Replace("://*", "://0.0.0.0").Replace("://+", "://0.0.0.0");
+        if (!Uri.TryCreate(text, UriKind.Absolute, out var uri))
         {
             error = $"'{url}' is not a URL such as http://127.0.0.1:5080";
             return false;
@@ -27,7 +29,6 @@ public readonly record struct ListenAddress(IPAddress Address, int Port)
         var host = uri.Host.Trim('[', ']');
         IPAddress ip;
         if (host.Equals("localhost", StringComparison.OrdinalIgnoreCase)) ip = IPAddress.Loopback;
-        else if (host is "*" or "+") ip = IPAddress.Any;
         else if (!IPAddress.TryParse(host, out ip!))
         {
             error = $"'{url}' must name an IP address or localhost, not '{uri.Host}'";
