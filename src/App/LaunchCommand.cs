@@ -7,6 +7,7 @@ internal sealed class LaunchCommand
 {
     public readonly Option<string?> DataDir = new("--data-dir") { Description = "Folder for saves, preferences, caches and Player.log.", HelpName = "DIR" };
     public readonly Option<string?> Server = new("--server") { Description = "Use this product server instead of the built-in one.", HelpName = "URL" };
+    public readonly Option<string?> Probe = new("--probe") { Description = "Check for the internet by fetching this page.", HelpName = "URL" };
     public readonly Option<bool> Offline = new("--offline") { Description = "Start no product server and reach none." };
     public readonly Option<bool> Headless = new("--headless") { Description = "Run the same frames without a window, on the real clock." };
     public readonly Option<string?> Frames = new("--frames") { Description = "Run this many frames, then exit.", HelpName = "N" };
@@ -22,7 +23,7 @@ internal sealed class LaunchCommand
 
     public LaunchCommand()
     {
-        Root.Add(DataDir); Root.Add(Server); Root.Add(Offline); Root.Add(Headless); Root.Add(Frames); Root.Add(Scene);
+        Root.Add(DataDir); Root.Add(Server); Root.Add(Probe); Root.Add(Offline); Root.Add(Headless); Root.Add(Frames); Root.Add(Scene);
         Root.Add(Screenshot); Root.Add(Width); Root.Add(Height); Root.Add(FullScreen); Root.Add(Touch); Root.Add(Platform);
     }
 

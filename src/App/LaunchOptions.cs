@@ -12,6 +12,8 @@ public sealed record LaunchOptions
     public string? DataDirectory { get; init; }
     /// <summary>Another product server to talk to instead of the built-in one.</summary>
     public Uri? Server { get; init; }
+    /// <summary>The page the internet check fetches instead of the usual one.</summary>
+    public Uri? Probe { get; init; }
     /// <summary>No product server at all.</summary>
     public bool Offline { get; init; }
     public bool Headless { get; init; }
@@ -78,6 +80,13 @@ public sealed record LaunchOptions
             o = o with { Server = uri };
         }
         if (o.Server != null && o.Offline) return Fail("--server and --offline contradict each other: pick one.", out error);
+        if (result.GetValue(cli.Probe) is { } probe)
+        {
+            if (!Uri.TryCreate(probe, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps) || uri.Host.Length == 0)
+                return Fail($"--probe needs an http or https address, not '{probe}'.", out error);
+            if (o.Offline) return Fail("--probe and --offline contradict each other: offline reaches nothing.", out error);
+            o = o with { Probe = uri };
+        }
 
         if (result.GetValue(cli.Frames) is { } frames)
         {

@@ -73,28 +73,45 @@ public static class Program
             return 1;
         }
 
-        using (host)
+        var server = ProductServerLink.Connect(options);
+        try
         {
-            SceneLoader.Load(scene);
-            if (options.Frames is { } frames)
+            using (host)
             {
-                host.Run(frames - 1);
-                if (options.ScreenshotPath != null) window?.RequestScreenshot(options.ScreenshotPath);
-                host.Run(1);
-            }
-            else
-            {
-                host.Run();
-                if (options.ScreenshotPath != null && window != null)
+                SceneLoader.Load(scene);
+                StartFramework();
+                if (options.Frames is { } frames)
                 {
-                    window.RequestScreenshot(options.ScreenshotPath);
-                    window.Frame();
+                    host.Run(frames - 1);
+                    if (options.ScreenshotPath != null) window?.RequestScreenshot(options.ScreenshotPath);
+                    host.Run(1);
                 }
+                else
+                {
+                    host.Run();
+                    if (options.ScreenshotPath != null && window != null)
+                    {
+                        window.RequestScreenshot(options.ScreenshotPath);
+                        window.Frame();
+                    }
+                }
+                Log.Info($"Police Patrol stopping after {host.FramesRun} frames.");
             }
-            Log.Info($"Police Patrol stopping after {host.FramesRun} frames.");
+        }
+        finally
+        {
+            server.Dispose();
         }
         Log.CloseFile();
         return 0;
+    }
+
+    // The start-up object a first scene would carry: it outlives every scene load.
+    static void StartFramework()
+    {
+        var startup = new SceneObject("Tov_Initializer");
+        EngineObject.DontDestroyOnLoad(startup);
+        startup.AddComponent<Tov_Initializer>();
     }
 
     // The one place the data folder is taken into use: the log, the save file and the

@@ -13,6 +13,7 @@ public class LaunchOptionsTests
         Assert.Equal(720, o.Height);
         Assert.False(o.Headless || o.Offline || o.FullScreen || o.Touch);
         Assert.Null(o.Server);
+        Assert.Null(o.Probe);
         Assert.Null(o.Frames);
         Assert.Null(o.Scene);
         Assert.Null(o.ScreenshotPath);
@@ -24,7 +25,9 @@ public class LaunchOptionsTests
         { new[] { "--data-dir", "/tmp/pp" }, o => o.DataDirectory == "/tmp/pp" && o.DataFolder == "/tmp/pp" },
         { new[] { "--server", "http://127.0.0.1:5000/" }, o => o.Server == new Uri("http://127.0.0.1:5000/") },
         { new[] { "--server", "https://example.org" }, o => o.Server!.Scheme == "https" },
-        { new[] { "--offline" }, o => o.Offline },
+        { new[] { "--offline" }, o => o.Offline && o.Probe == null },
+        { new[] { "--probe", "http://127.0.0.1:9/" }, o => o.Probe == new Uri("http://127.0.0.1:9/") && o.Server == null },
+        { new[] { "--server", "http://10.0.0.5:5080/", "--probe", "https://example.org/" }, o => o.Server!.Port == 5080 && o.Probe!.Host == "example.org" },
         { new[] { "--headless" }, o => o.Headless },
         { new[] { "--frames", "60" }, o => o.Frames == 60 },
         { new[] { "--scene", "Level 3" }, o => o.Scene == "Level 3" },
@@ -58,6 +61,10 @@ public class LaunchOptionsTests
     [InlineData("--server ftp://host/", "--server")]
     [InlineData("--server not-a-url", "--server")]
     [InlineData("--server http://a/ --offline", "--offline")]
+    [InlineData("--probe ftp://host/", "--probe")]
+    [InlineData("--probe somewhere", "--probe")]
+    [InlineData("--probe http://a/ --offline", "--offline")]
+    [InlineData("--probe", "--probe")]
     [InlineData("--headless --screenshot a.png", "--screenshot")]
     [InlineData("--frames", "--frames")]
     [InlineData("--colour blue", "--colour")]

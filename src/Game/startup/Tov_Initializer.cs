@@ -1,0 +1,173 @@
+using System.Collections;
+using Brenvale.Shared;
+using Brenvale.Tovframe.Settings;
+using Brenvale.Tovframe.Startup;
+using Engine;
+
+/// <summary>
+/// Brings the framework on line in the background: waits for the internet, then fetches the
+/// project record and the ad placements from the product server and applies them over the
+/// shipped settings. Any failure after the probe leaves the shipped settings in force.
+/// </summary>
+public sealed class Tov_Initializer : Component
+{
+    public const string ProjectPath = "/tov/fetchproject.php";
+    public const string PlacementsPath = "/tov/fetchadplacements.php";
+
+    /// <summary>Real seconds between failed internet checks; the retry message says the same.</summary>
+    public const float RetryWaitSeconds = 30f;
+
+    // The replies are a few hundred bytes; anything near this is not ours.
+    const long MaxReplyBytes = 1024 * 1024;
+
+    /// <summary>The project-record reply; members it lacks keep these defaults.</summary>
+    [Serializable]
+    public class TovVariables
+    {
+        public bool TestAds = false;
+        public bool ShowAds = true;
+        public bool ShowCrossPromo = false;
+        public bool EnableLog = false;
+        public int CampaignType = 0;
+        public int CampaignOverride = 0;
+    }
+
+    void Start()
+    {
+        DontDestroyOnLoad(SceneObject);
+        TovSettings.OverrideSharedData();
+        StartCoroutine(CheckInternetConnection(0));
+    }
+
+    public IEnumerator CheckInternetConnection(float waitTime)
+    {
+        if (waitTime > 0) yield return new WaitForSecondsRealtime(waitTime);
+        else yield return null;
+
+        bool online;
+        using (var probe = WebRequest.Get(ServerEndpoints.ProbeUrl))
+        {
+            yield return probe.Send();
+            online = probe.Result == WebResult.Success;
+        }
+        Application.InternetReachable = online;
+
+        if (!online)
+        {
+            SharedUtils.ShowMessage_Tov("Could not connect to server. Please check your internet connection. Trying again after 30 seconds.");
+            StartCoroutine(CheckInternetConnection(RetryWaitSeconds));
+            yield break;
+        }
+        SharedUtils.ShowMessage_Tov("Internet connection is available. Initializing the framework !");
+        StartCoroutine(FetchProjectData());
+    }
+
+    public IEnumerator FetchProjectData()
+    {
+        int id = TovSettings.GetProjectID();
+        if (id == -1)
+        {
+            SharedUtils.ShowError_Tov("Project Id hasn't been assigned. Please sync this project !");
+            yield break;
+        }
+        var platform = TovSettings.GetPlatform().ToString();
+
+        var form = new WebForm();
+        form.AddField("ProjectId", id);
+        form.AddField("Signature", TovSettings.GetSignature());
+        form.AddField("Version", Application.Version);
+        form.AddField("Platform", platform);
+
+        using var request = WebRequest.PostForm(ServerEndpoints.ProductServerUrl(ProjectPath), form);
+        request.MaxResponseBytes = MaxReplyBytes;
+        yield return request.Send();
+
+        if (request.Result != WebResult.Success)
+        {
+            SharedUtils.ShowError_Tov(request.Error);
+            yield break;
+        }
+        var reply = request.Text;
+        if (SharedUtils.HasError_Tov(reply, false))
+        {
+            SharedUtils.ShowError_Tov("Project record not synced to server for Project ID: " + id + " - Platform: " + platform);
+            yield break;
+        }
+
+        TovVariables values;
+        try
+        {
+            values = JsonUtility.FromJson<TovVariables>(reply);
+        }
+        catch (JsonParseException e)
+        {
+            Log.Error("Couldn't read the project record reply: " + e.Message);
+            yield break;
+        }
+        TovSettings.OverrideProjectSettings(values.TestAds, values.ShowAds, values.ShowCrossPromo, values.EnableLog,
+            (CampaignType)values.CampaignType, (CampaignType)values.CampaignOverride);
+        // Still under the log switch of before the reply: it reaches the shared state just below.
+        SharedUtils.ShowMessage_Tov("Project record fetched from server for Project ID: " + id + " - Platform: " + platform);
+        TovSettings.OverrideSharedData();
+        StartCoroutine(FetchProjectPlacements());
+    }
+
+    public IEnumerator FetchProjectPlacements()
+    {
+        int id = TovSettings.GetProjectID();
+        if (id == -1)
+        {
+            SharedUtils.ShowError_Tov("Project Id hasn't been assigned. Please sync this project !");
+            yield break;
+        }
+        var platform = TovSettings.GetPlatform().ToString();
+
+        var form = new WebForm();
+        form.AddField("ProjectId", id);
+        form.AddField("Signature", TovSettings.GetSignature());
+        form.AddField("Platform", platform);
+
+        using var request = WebRequest.PostForm(ServerEndpoints.ProductServerUrl(PlacementsPath), form);
+        request.MaxResponseBytes = MaxReplyBytes;
+        yield return request.Send();
+
+        if (request.Result != WebResult.Success)
+        {
+            SharedUtils.ShowError_Tov(request.Error);
+            yield break;
+        }
+        var reply = request.Text;
+        // "failed" is not a refusal here: a placement is called "LevelFailed".
+        if (SharedUtils.HasError_Tov(reply, true))
+        {
+            SharedUtils.ShowError_Tov("Project ad placements were not synced to server for Project ID: " + id + " - Platform: " + platform);
+            yield break;
+        }
+
+        // Every row is read before anything is applied: one bad row and the shipped placements stay.
+        var placements = new List<AdPlacements>();
+        try
+        {
+            foreach (var row in JsonHelper.FromJson<AdPlacementsServer>(reply))
+            {
+                if (row == null) throw new JsonParseException("A placement row is null.");
+                placements.Add(new AdPlacements(row.Use != 0, MemberNamed<PlacementNames>(row.Placement), MemberNamed<PlacementTypes>(row.PlacementType)));
+            }
+        }
+        catch (JsonParseException e)
+        {
+            Log.Error("Couldn't read the ad placements reply: " + e.Message);
+            yield break;
+        }
+        TovSettings.OverridePlacements(placements);
+        SharedUtils.ShowMessage_Tov("Project ad placements fetched from server for Project ID: " + id + " - Platform: " + platform);
+    }
+
+    // Exact member names only: no numbers, no other letter case.
+    static T MemberNamed<T>(string name) where T : struct, Enum
+    {
+        foreach (var member in Enum.GetNames<T>())
+            if (string.Equals(member, name, StringComparison.Ordinal)) return Enum.Parse<T>(member);
+        throw new JsonParseException($"'{name}' is not a {typeof(T).Name} member.");
+    }
+}

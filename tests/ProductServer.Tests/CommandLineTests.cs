@@ -1,0 +1,103 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using ProductServer.Hosting;
+
+namespace ProductServer.Tests;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData("http://127.0.0.1:5080", "127.0.0.1", 5080)]
+    [InlineData("http://localhost:81/", "127.0.0.1", 81)]
+    [InlineData("http://[::1]:5000", "::1", 5000)]
+    [InlineData("http://*:8080", "0.0.0.0", 8080)]
+    [InlineData("http://0.0.0.0:8080", "0.0.0.0", 8080)]
+    [InlineData("http://127.0.0.1", "127.0.0.1", 80)]
+    public void Urls_name_the_address_and_port_to_listen_on(string url, string ip, int port)
+    {
+        Assert.True(ListenAddress.TryParse(url, out var a, out var error), error);
+        Assert.Equal(IPAddress.Parse(ip), a.Address);
+        Assert.Equal(port, a.Port);
+    }
+
+    [Theory]
+    [InlineData("https://127.0.0.1:5080", "http://")]       // no certificate here
+    [InlineData("http://example.org:5080", "IP address")]   // a name would need resolving at bind time
+    [InlineData("http://127.0.0.1:5080/tov", "only a host and a port")]
+    [InlineData("5080", "not a URL")]
+    public void Other_urls_are_refused_saying_why(string url, string why)
+    {
+        Assert.False(ListenAddress.TryParse(url, out _, out var error));
+        Assert.Contains(why, error);
+    }
+
+    [Fact]
+    public void The_executable_serves_a_data_folder_on_the_url_it_is_given()
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "ProductServer.dll");
+        Assert.True(File.Exists(dll), "the executable is built beside the tests");
+        int port = FreePort();
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { dll, "--data", ProductServerHost.DemoDataFolder, "--urls", $"http://127.0.0.1:{port}" }) start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        try
+        {
+            using var http = new HttpClient { BaseAddress = new Uri($"http://127.0.0.1:{port}/"), Timeout = TimeSpan.FromSeconds(5) };
+            string? body = null;
+            var until = DateTime.UtcNow.AddSeconds(30);
+            while (body == null && DateTime.UtcNow < until && !process.HasExited)
+            {
+                try
+                {
+                    using var form = new FormUrlEncodedContent(new Dictionary<string, string>
+                    {
+                        ["ProjectId"] = "1207", ["Signature"] = "zarnet-policepatrol-5d1c8e2a9b7f4036a1e4", ["Platform"] = "UDP",
+                    });
+                    body = http.PostAsync("/tov/fetchadplacements.php", form).GetAwaiter().GetResult().Content.ReadAsStringAsync().GetAwaiter().GetResult();
+                }
+                catch (HttpRequestException) { Thread.Sleep(100); }
+            }
+            Assert.Equal("Platform mismatch: this project has no record for UDP.", body);
+        }
+        finally
+        {
+            if (!process.HasExited) process.Kill();
+            process.WaitForExit(10_000);
+        }
+        var output = process.StandardOutput.ReadToEnd();
+        Assert.Contains($"Listening on http://127.0.0.1:{port}/", output);
+        Assert.Contains("POST /tov/fetchadplacements.php 200", output);
+        Assert.DoesNotContain("zarnet-policepatrol-5d1c8e2a9b7f4036a1e4", output);
+    }
+
+    [Theory]
+    [InlineData("--urls https://127.0.0.1:1", 2, "must start with http://")]
+    [InlineData("--colour blue", 2, "Unknown or incomplete option '--colour'")]
+    [InlineData("--data /nonexistent/pp-data", 1, "does not exist")]
+    public void Bad_arguments_exit_with_a_message(string line, int code, string message)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "ProductServer.dll"));
+        foreach (var a in line.Split(' ')) start.ArgumentList.Add(a);
+        if (!line.StartsWith("--urls"))
+        {
+            start.ArgumentList.Add("--urls");
+            start.ArgumentList.Add($"http://127.0.0.1:{FreePort()}");
+        }
+        using var process = Process.Start(start)!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(30_000)) { process.Kill(); Assert.Fail("the server did not exit"); }
+        Assert.Equal(code, process.ExitCode);
+        Assert.Contains(message, stderr.Result);
+    }
+
+    static int FreePort()
+    {
+        var l = new TcpListener(IPAddress.Loopback, 0);
+        l.Start();
+        int port = ((IPEndPoint)l.LocalEndpoint).Port;
+        l.Stop();
+        return port;
+    }
+}

@@ -1,0 +1,112 @@
+using System.Net;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using ProductServer.Data;
+using ProductServer.Endpoints;
+using ProductServer.Hosting;
+
+namespace ProductServer;
+
+/// <summary>
+/// A running product server: started in this process on the loopback (a given port or a free
+/// one) or on the addresses asked for, answering from a data folder until stopped.
+/// </summary>
+public sealed class ProductServerHost : IAsyncDisposable, IDisposable
+{
+    /// <summary>The demo projects shipped beside this library.</summary>
+    public static string DemoDataFolder => Path.Combine(AppContext.BaseDirectory, "DemoData");
+
+    public const string RootText = "Product server is running.";
+
+    readonly WebApplication app;
+    bool stopped;
+
+    ProductServerHost(WebApplication app, IReadOnlyList<Uri> addresses, int projects)
+    {
+        this.app = app;
+        Addresses = addresses;
+        ProjectCount = projects;
+    }
+
+    /// <summary>The addresses it listens on, with a free port resolved; an every-interface address is given as the loopback, where a client here reaches it.</summary>
+    public IReadOnlyList<Uri> Addresses { get; }
+
+    /// <summary>The first address, for clients in this process: the game's base URL and its probe page.</summary>
+    public Uri BaseAddress => Addresses[0];
+
+    public int ProjectCount { get; }
+
+    public static ProductServerHost Start(ProductServerOptions options) => StartAsync(options).GetAwaiter().GetResult();
+
+    public static async Task<ProductServerHost> StartAsync(ProductServerOptions options, CancellationToken cancel = default)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (options.MaxRequestBodyBytes < 256) throw new ArgumentOutOfRangeException(nameof(options), "MaxRequestBodyBytes must be at least 256.");
+        if (options.Port is < 0 or > 65535) throw new ArgumentOutOfRangeException(nameof(options), "Port must be from 0 to 65535.");
+
+        // The empty builder reads no settings files or environment: the server listens exactly where it is told.
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
+        builder.Logging.ClearProviders();
+        builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+        options.Logging?.Invoke(builder.Logging);
+        builder.Services.AddRoutingCore();
+        builder.WebHost.UseKestrelCore().ConfigureKestrel(k =>
+        {
+            k.AddServerHeader = false;
+            k.Limits.MaxRequestBodySize = options.MaxRequestBodyBytes;
+            k.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
+            k.Limits.MaxRequestLineSize = 4 * 1024;
+            k.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(15);
+            if (options.Listen.Count == 0) k.Listen(IPAddress.Loopback, options.Port);
+            else foreach (var a in options.Listen) k.Listen(a.Address, a.Port);
+        });
+
+        var app = builder.Build();
+        var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("ProductServer");
+        var store = ProjectStore.Load(options.DataFolder, log);
+
+        app.UseMiddleware<RequestLogging>(log);
+        app.UseRouting();
+        app.MapGet("/", Root);
+        new TovEndpoints(store, options.MaxRequestBodyBytes, log).Map(app);
+
+        await app.StartAsync(cancel);
+        var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses;
+        var addresses = new List<Uri>();
+        foreach (var a in bound) addresses.Add(new Uri(a.Replace("://0.0.0.0:", "://127.0.0.1:").Replace("://[::]:", "://127.0.0.1:").TrimEnd('/') + "/"));
+        log.LogInformation("Listening on {Addresses} with {Count} projects", string.Join(", ", addresses), store.Count);
+        return new ProductServerHost(app, addresses, store.Count);
+    }
+
+    // The internet probe only looks at whether this answers.
+    static Task Root(HttpContext context)
+    {
+        var page = System.Text.Encoding.UTF8.GetBytes("<!doctype html><title>Product server</title><p>" + RootText + "</p>\n");
+        context.Response.ContentType = "text/html; charset=utf-8";
+        context.Response.ContentLength = page.Length;
+        return context.Response.Body.WriteAsync(page).AsTask();
+    }
+
+    /// <summary>Runs until the process is asked to stop (Ctrl+C, SIGTERM) or the token fires.</summary>
+    public Task WaitForShutdownAsync(CancellationToken cancel = default) => app.WaitForShutdownAsync(cancel);
+
+    public async Task StopAsync()
+    {
+        if (stopped) return;
+        stopped = true;
+        using var grace = new CancellationTokenSource(TimeSpan.FromSeconds(2));
+        await app.StopAsync(grace.Token);
+        await app.DisposeAsync();
+    }
+
+    public void Stop() => StopAsync().GetAwaiter().GetResult();
+
+    public void Dispose() => Stop();
+
+    public ValueTask DisposeAsync() => new(StopAsync());
+}

@@ -1,0 +1,25 @@
+using Microsoft.Extensions.Logging;
+using ProductServer.Hosting;
+
+namespace ProductServer;
+
+/// <summary>How to start a product server.</summary>
+public sealed record ProductServerOptions
+{
+    public const long DefaultMaxRequestBodyBytes = 16 * 1024;
+
+    /// <summary>The folder of project files (see <see cref="Data.ProjectStore"/>).</summary>
+    public required string DataFolder { get; init; }
+
+    /// <summary>Where to listen. Empty: the loopback address on <see cref="Port"/>.</summary>
+    public IReadOnlyList<ListenAddress> Listen { get; init; } = Array.Empty<ListenAddress>();
+
+    /// <summary>The loopback port when <see cref="Listen"/> is empty; 0 takes a free one.</summary>
+    public int Port { get; init; }
+
+    /// <summary>A larger request body is refused with 413; the game's forms are a few hundred bytes.</summary>
+    public long MaxRequestBodyBytes { get; init; } = DefaultMaxRequestBodyBytes;
+
+    /// <summary>Where the request log goes; nothing is logged when unset.</summary>
+    public Action<ILoggingBuilder>? Logging { get; init; }
+}
