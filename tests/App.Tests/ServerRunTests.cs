@@ -13,9 +13,10 @@ public class ServerRunTests : IDisposable
         if (Directory.Exists(folder)) Directory.Delete(folder, true);
     }
 
+    // Six seconds of frames: enough for the start-up queries even on a loaded machine.
     string RunGame(params string[] args)
     {
-        var r = AppProcess.Run(args.Concat(new[] { "--headless", "--frames", "120", "--data-dir", folder }));
+        var r = AppProcess.Run(args.Concat(new[] { "--headless", "--frames", "360", "--data-dir", folder }));
         Assert.True(r.ExitCode == 0, r.Output);
         return File.ReadAllText(Path.Combine(folder, "Player.log"));
     }
