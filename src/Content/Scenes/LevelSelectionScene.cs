@@ -57,10 +57,10 @@ public static class LevelSelectionScene
 
         int columns = portrait ? 3 : 5;
         int rows = (LevelCount + columns - 1) / columns;
-        float cell = portrait ? 230 : 190, gap = portrait ? 56 : 48;
+        float cell = portrait ? 200 : 190, gap = 48;
         var gridSize = new Vector2(columns * cell + (columns - 1) * gap, rows * cell + (rows - 1) * gap);
         var panelSize = gridSize + new Vector2(120, 120);
-        var panelAt = portrait ? new Vector2(0, 160) : new Vector2(0, 70);
+        var panelAt = portrait ? new Vector2(0, 60) : new Vector2(0, 70);
         var panel = UiBuilder.Panel("Levels Panel", canvas.Transform, new Vector2(0.5f), panelAt, panelSize, Theme.Navy, 28);
         var levels = UiBuilder.Rect("Levels", panel.Transform, new Vector2(0.5f), Vector2.Zero, gridSize);
         selection.LevelsPanel = levels.SceneObject;

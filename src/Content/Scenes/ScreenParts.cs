@@ -25,7 +25,7 @@ public static class ScreenParts
             back.Color = Backdrop;
             back.RaycastTarget = false;
         }
-        var band = UiBuilder.Rect("Title Band", canvas.Transform, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 170));
+        var band = UiBuilder.Rect("Title Band", canvas.Transform, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, BandHeight));
         band.AnchorMin = new Vector2(0, 1);
         band.AnchorMax = new Vector2(1, 1);
         var bandImage = band.SceneObject.AddComponent<Image>();
@@ -40,12 +40,16 @@ public static class ScreenParts
         return canvas;
     }
 
+    /// <summary>How far the title band reaches down; in portrait the title sits on a row of its own below the corner buttons.</summary>
+    public static float BandHeight => Portrait ? 290 : 170;
+
     public static void Title(Transform canvas, string title, string subtitle)
     {
         var top = new Vector2(0.5f, 1);
-        UiBuilder.Label("Title", canvas, title, 60, top, new Vector2(0, -28), new Vector2(1000, 72), TextAnchor.MiddleCenter, Theme.Gold)
+        float y = Portrait ? -140 : -28;
+        UiBuilder.Label("Title", canvas, title, 60, top, new Vector2(0, y), new Vector2(1000, 72), TextAnchor.MiddleCenter, Theme.Gold)
             .FontStyle = FontStyle.Bold;
-        UiBuilder.Label("Subtitle", canvas, subtitle, 26, top, new Vector2(0, -104), new Vector2(1000, 40), TextAnchor.MiddleCenter, Theme.TextDim);
+        UiBuilder.Label("Subtitle", canvas, subtitle, 26, top, new Vector2(0, y - 76), new Vector2(1000, 40), TextAnchor.MiddleCenter, Theme.TextDim);
     }
 
     /// <summary>A small gold button in the top-left corner.</summary>
