@@ -16,7 +16,7 @@ public static class ScreenParts
     public static bool Portrait => Brenvale.Shared.SharedUtils.GameOrientation == Brenvale.Shared.Orientation.Portrait;
 
     /// <summary>The screen's canvas with a full-screen backdrop and a darker band behind the title.</summary>
-    public static Canvas Canvas(string name, bool opaque = true)
+    public static Canvas Canvas(string name, bool opaque = true, bool band = true)
     {
         var canvas = UiBuilder.Canvas(name, 0, Portrait);
         if (opaque)
@@ -25,13 +25,14 @@ public static class ScreenParts
             back.Color = Backdrop;
             back.RaycastTarget = false;
         }
-        var band = UiBuilder.Rect("Title Band", canvas.Transform, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, BandHeight));
-        band.AnchorMin = new Vector2(0, 1);
-        band.AnchorMax = new Vector2(1, 1);
-        var bandImage = band.SceneObject.AddComponent<Image>();
+        if (!band) return canvas;
+        var strip = UiBuilder.Rect("Title Band", canvas.Transform, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, BandHeight));
+        strip.AnchorMin = new Vector2(0, 1);
+        strip.AnchorMax = new Vector2(1, 1);
+        var bandImage = strip.SceneObject.AddComponent<Image>();
         bandImage.Color = Band;
         bandImage.RaycastTarget = false;
-        var stripe = UiBuilder.Rect("Gold Stripe", band, new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, 6));
+        var stripe = UiBuilder.Rect("Gold Stripe", strip, new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, 6));
         stripe.AnchorMin = new Vector2(0, 0);
         stripe.AnchorMax = new Vector2(1, 0);
         var stripeImage = stripe.SceneObject.AddComponent<Image>();
@@ -93,12 +94,12 @@ public static class ScreenParts
     }
 
     /// <summary>A rounded dark track with a gold filled image over it; returns the fill.</summary>
-    public static Image Bar(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color? fillColor = null)
+    public static Image Bar(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color? trackColor = null)
     {
-        var track = UiBuilder.Panel(name, parent, anchor, position, size, Theme.Track, size.Y / 2);
+        var track = UiBuilder.Panel(name, parent, anchor, position, size, trackColor ?? Theme.Track, size.Y / 2);
         track.RaycastTarget = false;
         var fill = UiBuilder.Fill("Fill", track.Transform, 3).SceneObject.AddComponent<Image>();
-        fill.Color = fillColor ?? Theme.Gold;
+        fill.Color = Theme.Gold;
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.CornerRadius = size.Y / 2 - 3;
