@@ -33,6 +33,22 @@ public class MenuScreensTests
     }
 
     [Fact]
+    public void The_arrows_reach_the_level_buttons_and_Enter_picks_one()
+    {
+        using var menus = new MenuScreens(mission: 10);
+        menus.Open("LevelSelection");
+        var levels = EngineObject.FindAnyObjectOfType<Tov_LevelSelection>()!;
+        menus.Tap(KeyCode.UpArrow);
+        menus.Tap(KeyCode.LeftArrow);
+        var picked = EventSystem.Current!.SelectedObject!.GetComponent<Button>()!;
+        int level = levels.LevelButtons.IndexOf(picked) + 1;
+        Assert.InRange(level, 1, 9);
+        menus.Tap(KeyCode.Return);
+        Assert.Equal(level, GameManager.Instance.CurrentLevel);
+        Assert.Same(picked.Transform, levels.HighlightState!.Transform.Parent);
+    }
+
+    [Fact]
     public void Esc_on_the_level_screen_goes_back_to_the_menu_once()
     {
         using var menus = new MenuScreens(mission: 1);
@@ -85,6 +101,17 @@ public class MenuScreensTests
         screen.SelectPrevious();
         Assert.True(screen.SelectionUI.PlayLevel.Interactable);
         Assert.False(screen.SelectionUI.PlayerInfoObject.ActiveInHierarchy);
+
+        // Left from play reaches the paging arrow; Enter pages, right and Enter again on play starts.
+        menus.Tap(KeyCode.LeftArrow);
+        menus.Tap(KeyCode.Return);
+        Assert.Equal("Sergeant Reyes", screen.SelectionUI.PlayerName!.Value);
+        menus.Tap(KeyCode.LeftArrow);
+        menus.Tap(KeyCode.LeftArrow);
+        menus.Tap(KeyCode.Return);
+        Assert.Equal("Officer Hale", screen.SelectionUI.PlayerName.Value);
+        EventSystem.Current!.SetSelected(screen.SelectionUI.PlayLevel.SceneObject);
+        menus.Host.Step();
 
         menus.Tap(KeyCode.Return);
         Assert.True(menus.Reaches("LoadingScreen"));
