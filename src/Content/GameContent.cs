@@ -14,6 +14,9 @@ public static class GameContent
         FaderTemplates.Register();
         FrameworkSoundBuilder.Register();
         GamePlayScene.Register(touchInput);
+        LevelSelectionScene.Register();
+        PlayerSelectionScene.Register();
+        LoadingScreenScene.Register();
         DemoScene.Register();
     }
 

@@ -8,8 +8,6 @@ using Engine.UI;
 
 namespace Content.Level;
 
-// The scene builders live in Content.Scenes; this name means the enumeration.
-using Scenes = Brenvale.Tovframe.Generic.Scenes;
 
 /// <summary>
 /// Builds the play scene's level controller with its HUD (countdown, objective line, pause

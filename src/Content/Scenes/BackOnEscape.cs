@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Content.Scenes;
+namespace Content.SceneBuilders;
 
 /// <summary>Esc does what the screen's back button does.</summary>
 public sealed class BackOnEscape : Component

@@ -4,7 +4,7 @@ using Engine;
 using Engine.Rendering;
 using Engine.UI;
 
-namespace Content.Scenes;
+namespace Content.SceneBuilders;
 
 using Scenes = Brenvale.Tovframe.Generic.Scenes;
 

@@ -4,7 +4,7 @@ using Engine;
 using Engine.Rendering;
 using Engine.UI;
 
-namespace Content.Scenes;
+namespace Content.SceneBuilders;
 
 /// <summary>
 /// The loading screen: the patrol badge, the game's name, a gold progress bar (or a busy ring)

@@ -4,7 +4,7 @@ using Engine;
 using Engine.Rendering;
 using Engine.UI;
 
-namespace Content.Scenes;
+namespace Content.SceneBuilders;
 
 /// <summary>Pieces the menu screens share: the backdrop, the title, the padlock, the frame, a bar.</summary>
 public static class ScreenParts

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Content.Scenes;
+namespace Content.SceneBuilders;
 
 /// <summary>Turns the showcase stage slowly round, so the officer on it is seen from every side.</summary>
 public sealed class Turntable : Component

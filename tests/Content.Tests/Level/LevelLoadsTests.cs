@@ -3,8 +3,6 @@ using Engine;
 
 namespace Content.Tests.Level;
 
-// The scene builders live in Content.Scenes; this name means the enumeration.
-using Scenes = Brenvale.Tovframe.Generic.Scenes;
 
 public class LevelLoadsTests
 {

@@ -5,8 +5,6 @@ using Kits.NativeServices;
 
 namespace Content.Tests.Level;
 
-// The scene builders live in Content.Scenes; this name means the enumeration.
-using Scenes = Brenvale.Tovframe.Generic.Scenes;
 
 public class LevelSoundAndReviewTests
 {

@@ -10,8 +10,6 @@ using Engine.UI;
 
 namespace Content.Tests.Level;
 
-// The scene builders live in Content.Scenes; this name means the enumeration.
-using Scenes = Brenvale.Tovframe.Generic.Scenes;
 
 /// <summary>
 /// A fresh run that opens a play scene built by the level controller builder, with levels made

@@ -3,7 +3,7 @@ using Brenvale.Shared;
 using Engine;
 using Engine.UI;
 
-namespace Content.Tests.Scenes;
+namespace Content.Tests.SceneBuilders;
 
 using Scenes = Brenvale.Tovframe.Generic.Scenes;
 
@@ -133,7 +133,7 @@ public class MenuScreensTests
     public void The_icon_loading_screen_spins_its_ring_and_keeps_the_bar_hidden()
     {
         using var menus = new MenuScreens();
-        SceneLoader.Register("Loading With Icon", () => Content.Scenes.LoadingScreenScene.Build(Tov_LoadingScreen.LoadingTypes.Icon));
+        SceneLoader.Register("Loading With Icon", () => Content.SceneBuilders.LoadingScreenScene.Build(Tov_LoadingScreen.LoadingTypes.Icon));
         GameManager.Instance.NextSceneToLoad = Scenes.MainMenu;
         menus.Open("Loading With Icon");
         var loading = EngineObject.FindAnyObjectOfType<Tov_LoadingScreen>()!;

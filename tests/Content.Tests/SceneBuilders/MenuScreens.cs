@@ -1,11 +1,11 @@
 using System.Reflection;
 using Brenvale.Shared;
 using Content.Framework;
-using Content.Scenes;
+using Content.SceneBuilders;
 using Engine;
 using Engine.Hosting;
 
-namespace Content.Tests.Scenes;
+namespace Content.Tests.SceneBuilders;
 
 /// <summary>
 /// A fresh run with the real level, officer and loading screens registered, the real fader,
