@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brenvale.Tovframe.Controllers;
 using Brenvale.Tovframe.Generic;
+using GameScenes = Brenvale.Tovframe.Generic.Scenes;
 using Content.Ui;
 using Engine;
 using Engine.Rendering;
@@ -36,8 +37,8 @@ public static class LevelControllerBuilder
 
         var holder = new SceneObject("GameController") { Tag = "GameController" };
         var gc = holder.AddComponent<Tov_GameController>();
-        gc.PreviousScene = Scenes.MainMenu;
-        gc.NextScene = Scenes.GamePlay;
+        gc.PreviousScene = GameScenes.MainMenu;
+        gc.NextScene = GameScenes.GamePlay;
         gc.EnableLoadingScreen = true;
         gc.ModeType = GameMode.LevelMode;
         gc.StartLevel = 1;
