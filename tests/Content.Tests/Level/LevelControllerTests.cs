@@ -3,6 +3,9 @@ using Engine;
 
 namespace Content.Tests.Level;
 
+// The scene builders live in Content.Scenes, which would hide the enum of the same name here.
+using Scenes = Brenvale.Tovframe.Generic.Scenes;
+
 public class LevelControllerTests
 {
     static readonly Color Red = new(1, 0, 0, 1);

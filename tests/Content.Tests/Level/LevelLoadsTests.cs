@@ -3,6 +3,9 @@ using Engine;
 
 namespace Content.Tests.Level;
 
+// The scene builders live in Content.Scenes, which would hide the enum of the same name here.
+using Scenes = Brenvale.Tovframe.Generic.Scenes;
+
 public class LevelLoadsTests
 {
     static Tov_GameController WonLevel(PlayScene play, int level, bool loadingScreen, Scenes from = Scenes.LevelSelection)

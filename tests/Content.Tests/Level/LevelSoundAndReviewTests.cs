@@ -5,6 +5,9 @@ using Kits.NativeServices;
 
 namespace Content.Tests.Level;
 
+// The scene builders live in Content.Scenes, which would hide the enum of the same name here.
+using Scenes = Brenvale.Tovframe.Generic.Scenes;
+
 public class LevelSoundAndReviewTests
 {
     [Theory]

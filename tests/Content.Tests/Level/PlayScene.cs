@@ -10,6 +10,9 @@ using Engine.UI;
 
 namespace Content.Tests.Level;
 
+// The scene builders live in Content.Scenes, which would hide the enum of the same name here.
+using Scenes = Brenvale.Tovframe.Generic.Scenes;
+
 /// <summary>
 /// A fresh run that opens a play scene built by the level controller builder, with levels made
 /// by <see cref="Level"/>, two characters, and marker scenes for the loads.
