@@ -58,8 +58,6 @@ public static class BrandLogos
         var o = Emblem;
         c.Polyline(new[] { o + new Vector2(-62, -52), o + new Vector2(0, 62), o + new Vector2(62, -52) }, 34);
         c.Paint(White);
-        c.Disc(o + new Vector2(0, -72), 13);
-        c.Paint(White);
     }
 
     // A hexagon with a sharp Z cut through it.

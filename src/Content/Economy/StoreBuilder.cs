@@ -56,7 +56,7 @@ public static class StoreBuilder
         panel.SceneObject.AddComponent<Image>().Color = Color.Hex("#050A14C8");
         store.StorePanel = panel.SceneObject;
 
-        var size = portrait ? new Vector2(1000, 1640) : new Vector2(1560, 900);
+        var size = portrait ? new Vector2(1000, 1640) : new Vector2(1560, 980);
         UiBuilder.Panel("Border", panel, new Vector2(0.5f), Vector2.Zero, size + new Vector2(8), Theme.GoldDark, 34);
         var card = UiBuilder.Panel("Card", panel, new Vector2(0.5f), Vector2.Zero, size, Theme.Navy, 30).Transform;
         var top = new Vector2(0.5f, 1);
@@ -83,7 +83,7 @@ public static class StoreBuilder
             StoreIcons.Uniform(Color.Hex("#2B2F3A"), Color.Hex("#8892A8"), "Night Shift"),
         };
         int columns = portrait ? 2 : 3;
-        var cardSize = portrait ? new Vector2(420, 380) : new Vector2(440, 300);
+        var cardSize = portrait ? new Vector2(420, 340) : new Vector2(440, 280);
         float gapX = portrait ? 40 : 48, gapY = portrait ? 36 : 36;
         float firstY = portrait ? -290 : -170;
         var buttons = new Button[Catalogue.Length];
@@ -101,7 +101,7 @@ public static class StoreBuilder
             });
         }
 
-        var close = UiBuilder.Button("Close Button", card, "Close", new Vector2(0.5f, 0), new Vector2(0, portrait ? 60 : 44), new Vector2(360, 96));
+        var close = UiBuilder.Button("Close Button", card, "Close", new Vector2(0.5f, 0), new Vector2(0, portrait ? 60 : 40), new Vector2(360, 90));
         close.OnClick.AddPersistentListener(store, nameof(Tov_StoreManager.CloseStore));
 
         // Fixed routes: the grid, then Close under it.

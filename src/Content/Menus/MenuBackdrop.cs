@@ -9,7 +9,7 @@ namespace Content.Menus;
 /// </summary>
 public static class MenuBackdrop
 {
-    public static void Build()
+    public static void Build(bool portrait = false)
     {
         RenderSettings.Reset();
         RenderSettings.AmbientLight = new Color(0.30f, 0.32f, 0.44f);
@@ -22,10 +22,24 @@ public static class MenuBackdrop
 
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 42f;
+        camera.FieldOfView = 40f;
         camera.FarClip = 200f;
         var orbit = cameraObject.AddComponent<MenuOrbit>();
-        orbit.Target = new Vector3(0, 0.8f, 0);
+        orbit.Target = new Vector3(0, 0.9f, 0);
+        orbit.Radius = 9.5f;
+        orbit.Height = 2.2f;
+        orbit.StartAngle = 150f;
+        // Turned so the car stands in the right half, clear of the menu's buttons.
+        orbit.AsideDegrees = -15f;
+        if (portrait)
+        {
+            // A tall screen has the menu above and the car below: look over the car from further back.
+            camera.FieldOfView = 55f;
+            orbit.Target = new Vector3(0, 3.2f, 0);
+            orbit.Radius = 11f;
+            orbit.Height = 3.6f;
+            orbit.AsideDegrees = 0f;
+        }
 
         var sun = new SceneObject("Dusk Sun");
         sun.Transform.Rotation = Rotation.Euler(28f, -60f, 0f);
@@ -91,7 +105,6 @@ public static class MenuBackdrop
         Part(root, PrimitiveShape.Box, new Vector3(1.66f, 0.06f, 2.0f), new Vector3(0, 1.35f, -0.25f), white, "Roof");
         Part(root, PrimitiveShape.Box, new Vector3(1.96f, 0.18f, 0.25f), new Vector3(0, 0.38f, 2.25f), tyre, "Front Bumper");
         Part(root, PrimitiveShape.Box, new Vector3(1.96f, 0.18f, 0.25f), new Vector3(0, 0.38f, -2.25f), tyre, "Rear Bumper");
-        Part(root, PrimitiveShape.Box, new Vector3(0.08f, 0.55f, 0.06f), new Vector3(0, 1.62f, -0.25f), tyre, "Light Bar Base");
         Part(root, PrimitiveShape.Box, new Vector3(0.55f, 0.14f, 0.3f), new Vector3(-0.3f, 1.45f, -0.25f), red, "Light Bar Red");
         Part(root, PrimitiveShape.Box, new Vector3(0.55f, 0.14f, 0.3f), new Vector3(0.3f, 1.45f, -0.25f), blue, "Light Bar Blue");
         foreach (float x in new[] { -0.65f, 0.65f })

@@ -32,7 +32,7 @@ public static class MainMenuScene
     public static void Build()
     {
         bool portrait = SharedUtils.GameOrientation == Orientation.Portrait;
-        MenuBackdrop.Build();
+        MenuBackdrop.Build(portrait);
         StoreBuilder.Ensure();
         var events = UiBuilder.EventSystem();
 
@@ -47,15 +47,24 @@ public static class MainMenuScene
         // A dark wash on the menu's side keeps the text readable over the bright street.
         if (portrait)
         {
-            UiBuilder.Panel("Scrim", canvas.Transform, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(1080, 900), Scrim, 0).RaycastTarget = false;
+            float[] heights = { 980, 1100, 1220 };
+            float[] alphas = { 0.36f, 0.18f, 0.1f };
+            for (int i = 0; i < heights.Length; i++)
+                UiBuilder.Panel("Scrim " + i, canvas.Transform, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(1080, heights[i]), Scrim.WithAlpha(alphas[i]), 0).RaycastTarget = false;
         }
         else
         {
-            var scrim = UiBuilder.Panel("Scrim", canvas.Transform, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(860, 1080), Scrim, 0);
-            scrim.RaycastTarget = false;
-            scrim.RectTransform.AnchorMin = new Vector2(0, 0);
-            scrim.RectTransform.AnchorMax = new Vector2(0, 1);
-            scrim.RectTransform.SizeDelta = new Vector2(860, 0);
+            // Three bands, each lighter, so the wash fades out instead of ending on a hard edge.
+            float[] widths = { 760, 860, 960 };
+            float[] alphas = { 0.42f, 0.22f, 0.12f };
+            for (int i = 0; i < widths.Length; i++)
+            {
+                var scrim = UiBuilder.Panel("Scrim " + i, canvas.Transform, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(widths[i], 1080), Scrim.WithAlpha(alphas[i]), 0);
+                scrim.RaycastTarget = false;
+                scrim.RectTransform.AnchorMin = new Vector2(0, 0);
+                scrim.RectTransform.AnchorMax = new Vector2(0, 1);
+                scrim.RectTransform.SizeDelta = new Vector2(widths[i], 0);
+            }
         }
 
         var (logo, play, store) = TitleColumn(canvas.Transform, menu, portrait);

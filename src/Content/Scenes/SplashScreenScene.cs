@@ -65,11 +65,6 @@ public static class SplashScreenScene
         var canvas = UiBuilder.Canvas("Splash Canvas", 0, portrait);
         var back = UiBuilder.Fill("Background", canvas.Transform).SceneObject.AddComponent<Image>();
         back.Color = Color.Hex("#0B1426");
-        // A soft lighter band behind the logo.
-        var glow = UiBuilder.Panel("Glow", canvas.Transform, new Vector2(0.5f), new Vector2(0, 40), portrait ? new Vector2(1000, 700) : new Vector2(1300, 700),
-            Color.Hex("#16233F"), 350);
-        glow.RaycastTarget = false;
-
         var logoSize = portrait ? new Vector2(960, 480) : new Vector2(1024, 512);
         var logo = UiBuilder.Rect("Brand Logo", canvas.Transform, new Vector2(0.5f), new Vector2(0, 60), logoSize).SceneObject.AddComponent<RawImage>();
         logo.RaycastTarget = false;
