@@ -206,12 +206,12 @@ public static class MainMenuScene
     {
         var root = UiBuilder.Fill("Exit Screen", parent);
         root.SceneObject.AddComponent<Image>().Color = Color.Hex("#050A14B3");
-        var size = portrait ? new Vector2(900, 560) : new Vector2(900, 480);
+        var size = portrait ? new Vector2(940, 500) : new Vector2(900, 480);
         UiBuilder.Panel("Border", root, new Vector2(0.5f), Vector2.Zero, size + new Vector2(8), Theme.GoldDark, 31);
         var card = UiBuilder.Panel("Card", root, new Vector2(0.5f), Vector2.Zero, size, Theme.Navy, 28).Transform;
         UiBuilder.Label("Title", card, "Leaving so soon?", 56, new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(size.X - 60, 80)).FontStyle = FontStyle.Bold;
         UiBuilder.Panel("Rule", card, new Vector2(0.5f, 1), new Vector2(0, -128), new Vector2(96, 6), Theme.Gold, 3).RaycastTarget = false;
-        UiBuilder.Label("Message", card, "Your shift will wait for you. Do you want to quit?", 32, new Vector2(0.5f, 1), new Vector2(0, -160),
+        UiBuilder.Label("Message", card, "Your shift will wait for you. Do you want to quit?", portrait ? 38 : 32, new Vector2(0.5f, 1), new Vector2(0, -160),
             new Vector2(size.X - 120, 110), TextAnchor.MiddleCenter, Theme.TextDim).WordWrap = true;
         var stay = UiBuilder.Button("Stay Button", card, "Stay", new Vector2(0.5f, 0), new Vector2(-170, 48), new Vector2(300, 96));
         stay.OnClick.AddPersistentListener(menu, nameof(Tov_MainMenu.CloseExitScreen));
