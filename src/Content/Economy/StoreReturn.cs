@@ -15,21 +15,35 @@ public sealed class StoreReturn : Component
     public SceneObject? ReturnTo;
     public SceneObject? PauseScreen;
 
-    bool wasOpen;
+    Tov_StoreManager? hooked;
 
-    void Update()
+    void OnEnable() => Hook();
+
+    // The store of the first scene may wake after this screen.
+    void Start() => Hook();
+
+    void OnDisable()
+    {
+        if (hooked != null) hooked.OnStoreClosed -= Returned;
+        hooked = null;
+    }
+
+    void Hook()
     {
         var store = Tov_StoreManager.Instance;
-        bool open = store != null && store.IsOpen;
-        if (wasOpen && !open)
+        if (store == null || store == hooked) return;
+        if (hooked != null) hooked.OnStoreClosed -= Returned;
+        hooked = store;
+        store.OnStoreClosed += Returned;
+    }
+
+    void Returned()
+    {
+        if (PauseScreen != null && PauseScreen.ActiveInHierarchy)
         {
-            if (PauseScreen != null && PauseScreen.ActiveInHierarchy)
-            {
-                Time.TimeScale = TovSettings.GetPauseTimeScale();
-                GameManager.Instance.CurrentGameState = GameState.GamePaused;
-            }
-            if (ReturnTo != null && ReturnTo.ActiveInHierarchy) EventSystem.Current?.SetSelected(ReturnTo);
+            Time.TimeScale = TovSettings.GetPauseTimeScale();
+            GameManager.Instance.CurrentGameState = GameState.GamePaused;
         }
-        wasOpen = open;
+        if (ReturnTo != null && ReturnTo.ActiveInHierarchy) EventSystem.Current?.SetSelected(ReturnTo);
     }
 }

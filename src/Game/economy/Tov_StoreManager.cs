@@ -5,6 +5,8 @@ using Engine;
 using Engine.UI;
 using Kits.NativeServices;
 
+public delegate void onStoreClosed();
+
 /// <summary>
 /// The coin store: a panel over any screen selling items for the coins play earns. Every buy is
 /// confirmed in a native alert; the coins come off the saved cash and what the item gives goes
@@ -32,6 +34,9 @@ public sealed class Tov_StoreManager : Component
     public List<VirtualItem> VirtualItems = new();
     public SceneObject? StorePanel;
     public Text? Coins;
+
+    /// <summary>Raised after the store closed, so the screen beneath can take the keyboard back (and stay paused if it was).</summary>
+    public event onStoreClosed? OnStoreClosed;
 
     // The purchase awaiting the player's answer.
     public int tempID;
@@ -144,6 +149,7 @@ public sealed class Tov_StoreManager : Component
         StorePanel?.SetActive(false);
         Time.TimeScale = TovSettings.GetDefaultTimeScale();
         ButtonPressed();
+        OnStoreClosed?.Invoke();
     }
 
     public bool IsOpen => StorePanel != null && StorePanel.ActiveSelf;
