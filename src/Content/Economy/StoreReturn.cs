@@ -7,13 +7,14 @@ namespace Content.Economy;
 /// <summary>
 /// On a screen that opens the store: when the store closes, the keyboard goes back to the
 /// screen's Store button, and over a pause screen the game stays paused (the store itself
-/// always puts the normal speed back).
+/// always puts the normal speed back); a menu shows its new balance.
 /// </summary>
 public sealed class StoreReturn : Component
 {
     // Set by the scene builder.
     public SceneObject? ReturnTo;
     public SceneObject? PauseScreen;
+    public Tov_MainMenu? Menu;
 
     Tov_StoreManager? hooked;
 
@@ -45,5 +46,7 @@ public sealed class StoreReturn : Component
             GameManager.Instance.CurrentGameState = GameState.GamePaused;
         }
         if (ReturnTo != null && ReturnTo.ActiveInHierarchy) EventSystem.Current?.SetSelected(ReturnTo);
+        // What was bought shows in the menu's balance at once.
+        Menu?.UpdateCash();
     }
 }

@@ -93,6 +93,7 @@ public static class MainMenuScene
         keys.ExitButton = exitButton.SceneObject;
         var storeReturn = canvas.SceneObject.AddComponent<StoreReturn>();
         storeReturn.ReturnTo = store.SceneObject;
+        storeReturn.Menu = menu;
     }
 
     // The title, its tagline, Play and Store. Anchored at the left edge with its pivot on its own

@@ -135,8 +135,10 @@ public class MenuScenesTests
         Assert.Equal(1f, Time.TimeScale);   // nothing runs behind the menu, so it does not stop time
         Assert.Equal("100 Bullets", run.Selected?.Transform.Find("Name")?.SceneObject.GetComponent<Text>()?.Value);
 
+        SaveData.Instance!.Cash = 350;   // as if something was bought
         run.Tap(KeyCode.Escape);
         Assert.False(store.IsOpen);
+        Assert.Equal("350", run.Menu.CashText!.Value);
         Assert.False(run.Menu.ExitScreen!.ActiveSelf);
         Assert.Same(run.Button("Store Button"), run.Selected);
     }
