@@ -61,7 +61,7 @@ public sealed class Tov_MainMenu : Component
     void OnDestroy()
     {
         // Unhooked here too, in case the menu goes before the game was initialized.
-        if (GameManager.Instance != null) GameManager.Instance.OnGameInitialized -= InitializeController;
+        GameManager.Instance.OnGameInitialized -= InitializeController;
     }
 
     public void InitializeController()
@@ -83,12 +83,10 @@ public sealed class Tov_MainMenu : Component
     {
         var placement = TovSettings.GetPlacementByName(PlacementNames.MainMenu);
         if (placement == null)
-        {
             SharedUtils.ShowWarning_Tov("Placement not defined for " + nameof(PlacementNames.MainMenu) + " in TovSettings !");
-            return;
-        }
         // The first visit of the menu in a run shows no interstitial.
-        if (GameManager.Instance.FirstLaunch) GameManager.Instance.FirstLaunch = false;
+        else if (GameManager.Instance.FirstLaunch)
+            GameManager.Instance.FirstLaunch = false;
     }
 
     public void SetPos()
