@@ -83,7 +83,7 @@ public static class StoreBuilder
             StoreIcons.Uniform(Color.Hex("#2B2F3A"), Color.Hex("#8892A8"), "Night Shift"),
         };
         int columns = portrait ? 2 : 3;
-        var cardSize = portrait ? new Vector2(420, 340) : new Vector2(440, 300);
+        var cardSize = portrait ? new Vector2(420, 360) : new Vector2(440, 300);
         float gapX = portrait ? 40 : 48, gapY = portrait ? 36 : 36;
         float firstY = portrait ? -290 : -170;
         var buttons = new Button[Catalogue.Length];
