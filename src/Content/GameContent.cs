@@ -13,6 +13,8 @@ public static class GameContent
     {
         FaderTemplates.Register();
         FrameworkSoundBuilder.Register();
+        SplashScreenScene.Register();
+        MainMenuScene.Register();
         GamePlayScene.Register(touchInput);
         LevelSelectionScene.Register();
         PlayerSelectionScene.Register();

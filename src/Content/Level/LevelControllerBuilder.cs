@@ -1,6 +1,8 @@
 using System.Numerics;
 using Brenvale.Tovframe.Controllers;
 using Brenvale.Tovframe.Generic;
+using GameScenes = Brenvale.Tovframe.Generic.Scenes;
+using Content.Economy;
 using Content.Ui;
 using Engine;
 using Engine.Rendering;
@@ -32,13 +34,14 @@ public static class LevelControllerBuilder
         Action<Tov_GameController>? setup = null)
     {
         using var hold = Runtime.Require().HoldAwake();
+        StoreBuilder.Ensure();
         // Made first, so it is awake when the controller opens the brief during its own start.
         UiBuilder.EventSystem();
 
         var holder = new SceneObject("GameController") { Tag = "GameController" };
         var gc = holder.AddComponent<Tov_GameController>();
-        gc.PreviousScene = Scenes.MainMenu;
-        gc.NextScene = Scenes.GamePlay;
+        gc.PreviousScene = GameScenes.MainMenu;
+        gc.NextScene = GameScenes.GamePlay;
         gc.EnableLoadingScreen = true;
         gc.ModeType = GameMode.LevelMode;
         gc.StartLevel = 1;
@@ -54,6 +57,13 @@ public static class LevelControllerBuilder
         gc.Interface = BuildUi(gc, RewardLabelCount(gc.Levels));
         setup?.Invoke(gc);
         return gc;
+    }
+
+    static void OpenStore()
+    {
+        var store = Tov_StoreManager.Instance;
+        if (store == null) Log.Warning("StoreManager Instace not found !");
+        else store.OpenStore(true);
     }
 
     static int RewardLabelCount(LevelData[] levels)
@@ -91,12 +101,17 @@ public static class LevelControllerBuilder
 
         // Panels, above the HUD; the rewards strip sits above them, inside the win card's middle band.
         var panels = UiBuilder.Canvas("Level Panels", 20);
-        var pause = Screen("Pause Screen", panels.Transform, "Paused", Theme.Text, new Vector2(640, 620), out var pauseCard);
+        var pause = Screen("Pause Screen", panels.Transform, "Paused", Theme.Text, new Vector2(640, 724), out var pauseCard);
         var resume = StackButton("Resume Button", pauseCard, "Resume", 0, gc.ResumeGame);
         SceneObject settings = null!;
         var settingsButton = StackButton("Settings Button", pauseCard, "Settings", 1, () => { gc.OpenSettings(); settings.SetActive(true); });
         StackButton("Restart Button", pauseCard, "Restart", 2, gc.LoadCurrentLevel);
         StackButton("Home Button", pauseCard, "Home", 3, gc.LoadPreviousLevel);
+        // The store opens over the pause screen with the game held still; closing it keeps the level paused.
+        var storeButton = StackButton("Store Button", pauseCard, "Store", 4, OpenStore);
+        var storeReturn = pause.AddComponent<StoreReturn>();
+        storeReturn.ReturnTo = storeButton.SceneObject;
+        storeReturn.PauseScreen = pause;
         Focus(pause, resume);
         ui.PauseScreen = pause;
 

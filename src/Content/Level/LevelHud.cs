@@ -1,4 +1,5 @@
 using Brenvale.Tovframe.Generic;
+using Content.Economy;
 using Engine;
 
 namespace Content.Level;
@@ -12,7 +13,8 @@ public sealed class LevelHud : Component
 
     void Update()
     {
-        if (!Input.GetKeyDown(KeyCode.Escape)) return;
+        // The store, open over the pause screen, takes Esc for itself.
+        if (!Input.GetKeyDown(KeyCode.Escape) || StoreKeys.EscapeTaken) return;
         // Esc on the settings panel backs out of it, as Discard does.
         if (Settings.ActiveInHierarchy)
         {

@@ -1,0 +1,23 @@
+using Engine;
+using Kits.NativeServices;
+
+namespace Content.Economy;
+
+/// <summary>Esc closes the open store. Screens that also answer Esc ask <see cref="EscapeTaken"/> first, so one press does one thing.</summary>
+public sealed class StoreKeys : Component
+{
+    // Set by the scene builder.
+    public Tov_StoreManager Store = null!;
+
+    static int takenFrame = -1;
+
+    /// <summary>True in the frame the store used Esc, and while the store is open.</summary>
+    public static bool EscapeTaken => takenFrame == Time.FrameCount || (Tov_StoreManager.Instance?.IsOpen ?? false);
+
+    void Update()
+    {
+        if (!Store.IsOpen || NativeUI.BlocksInput || !Input.GetKeyDown(KeyCode.Escape)) return;
+        takenFrame = Time.FrameCount;
+        Store.CloseStore();
+    }
+}
