@@ -1,0 +1,118 @@
+using System.Reflection;
+using Engine;
+using Engine.Hosting;
+using Engine.UI;
+using Kits.NativeServices;
+
+namespace Content.Tests.Flow;
+
+/// <summary>A new player's first run, keyboard first: splash, menu, shift and officer choice, loading, a shift, and home again.</summary>
+public class WholeGameFlowTests : IDisposable
+{
+    readonly string folder = Path.Combine(Path.GetTempPath(), "pp-flow-" + Guid.NewGuid().ToString("N"));
+    readonly HeadlessHost host;
+    readonly LogCapture log = Log.Capture();
+
+    public WholeGameFlowTests()
+    {
+        Screen.Width = 1280;
+        Screen.Height = 720;
+        ResetRun();
+        Application.PersistentDataPath = folder;
+        GameContent.Register(touchInput: false);
+        host = HeadlessHost.WithManualClock();
+        SceneLoader.Load(GameContent.FirstScene);
+        host.Step();
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        log.Dispose();
+        ResetRun();
+        try { Directory.Delete(folder, true); } catch (IOException) { }
+    }
+
+    // A run starts with nothing of the framework made yet.
+    static void ResetRun()
+    {
+        typeof(GameManager).GetField("instance", BindingFlags.NonPublic | BindingFlags.Static)!.SetValue(null, null);
+        SaveData.Instance = null;
+        TovSettings.Unload();
+        Time.TimeScale = 1f;
+    }
+
+    bool Until(Func<bool> condition, float seconds = 10f) => host.StepUntil(condition, seconds);
+
+    void Key(KeyCode key)
+    {
+        host.Input.Tap(key);
+        host.StepFrames(2);
+    }
+
+    void Click(string buttonName)
+    {
+        var button = SceneObject.Find(buttonName)!.GetComponent<Selectable>()!;
+        var at = button.RectTransform.GetScreenRect().Center;
+        host.Input.MousePosition = at;
+        host.Step();
+        host.Input.Press(KeyCode.Mouse0);
+        host.Step();
+        host.Input.Release(KeyCode.Mouse0);
+        host.StepFrames(2);
+    }
+
+    [Fact]
+    public void A_first_run_goes_from_the_splash_to_a_finished_shift_and_back_to_the_menu()
+    {
+        Assert.Equal("SplashScreen", SceneLoader.ActiveScene);
+        Assert.True(Until(() => NativeUI.ShowingDialog != null), "the reminder permission is asked on the first run");
+        Key(KeyCode.Return);   // "Allow" is selected
+        Assert.Null(NativeUI.ShowingDialog);
+
+        Assert.True(Until(() => SceneLoader.ActiveScene == "MainMenu"), "the splash fades to the main menu");
+        host.Advance(1.5f);    // the menu slides in
+        Key(KeyCode.Return);   // Play
+        Assert.True(Until(() => SceneLoader.ActiveScene == "LevelSelection"), "Play leads to the shift choice");
+        host.Advance(1f);
+        Key(KeyCode.Return);   // Next
+        Assert.True(Until(() => SceneLoader.ActiveScene == "PlayerSelection"), "then to the officer choice");
+        host.Advance(1f);
+        Key(KeyCode.Return);   // Play
+        Assert.True(Until(() => SceneLoader.ActiveScene == "GamePlay", 20f), "the loading screen opens the play scene");
+
+        host.Advance(1.5f);
+        var gc = GameManager.Instance.GC!;
+        gc.HideLevelBrief();
+        // The first-run tutorial: one button a step.
+        var tutorial = EngineObject.FindAnyObjectOfType<TutorialController>()!;
+        for (int step = 0; step < 10 && tutorial.SceneObject.ActiveInHierarchy; step++)
+        {
+            Until(() => !tutorial.SceneObject.ActiveInHierarchy || tutorial.GetComponentsInChildren<Button>().Any(b => b.IsInteractable()), 5f);
+            if (!tutorial.SceneObject.ActiveInHierarchy) break;
+            Click(tutorial.GetComponentsInChildren<Button>().First(b => b.IsInteractable()).SceneObject.Name);
+            host.Advance(0.6f);
+        }
+        Assert.False(tutorial.SceneObject.ActiveInHierarchy, "the tutorial is done");
+        Assert.False(SaveData.Instance!.Tutorial);
+        host.Input.Tap(KeyCode.F2);
+        host.Advance(1.2f);
+        Click("Accept Button");
+        var pd = PD_GameController.Instance!;
+        Assert.True(pd.MissionRunning, "the radio job was accepted");
+        Key(KeyCode.F3);
+        Assert.False(pd.MissionRunning);
+        Assert.Equal(1, SaveData.Instance!.Mission);
+        Assert.Contains("\"Mission\": 1", File.ReadAllText(Tov_SaveSystem.GetSavePath()));
+
+        Assert.True(Until(() => gc.Interface.LevelComplete.ActiveInHierarchy, 10f), "the level-complete panel opens");
+        host.Advance(3f);
+        Assert.True(Until(() => NativeUI.ShowingDialog != null), "the first finished level asks for a review");
+        Key(KeyCode.Escape);   // "Not now"
+        Assert.Null(NativeUI.ShowingDialog);
+        var home = gc.Interface.LevelComplete.GetComponentsInChildren<Button>().First(b => b.Name == "Home Button");
+        Click(home.Name);
+        Assert.True(Until(() => SceneLoader.ActiveScene == "MainMenu", 20f), $"Home leads back to the main menu (in {SceneLoader.ActiveScene}, time scale {Time.TimeScale}, clicked {home.Transform.Parent?.Name})");
+        Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
+    }
+}
