@@ -57,6 +57,7 @@ public class AudioClipTests
     }
 
     [Fact]
+    [Trait("Category", "Ffmpeg")]
     public void LoadOgg_decodes_a_vorbis_file_to_its_length_and_rate()
     {
         var dir = Directory.CreateTempSubdirectory("ogg");
