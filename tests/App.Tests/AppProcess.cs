@@ -23,6 +23,16 @@ internal static class AppProcess
     /// </summary>
     public static Result Run(IEnumerable<string> args, bool xvfb = false, string? display = null, int timeoutSeconds = 120)
     {
+        var list = args.ToList();
+        var result = RunOnce(list, xvfb, display, timeoutSeconds);
+        // xvfb-run -a picks a display number that another test's X server may take a moment later.
+        for (int retry = 0; xvfb && retry < 2 && result.Output.Contains("Xvfb failed to start", StringComparison.Ordinal); retry++)
+            result = RunOnce(list, xvfb, display, timeoutSeconds);
+        return result;
+    }
+
+    static Result RunOnce(IReadOnlyList<string> args, bool xvfb, string? display, int timeoutSeconds)
+    {
         var psi = new ProcessStartInfo
         {
             FileName = xvfb ? "xvfb-run" : "dotnet",
