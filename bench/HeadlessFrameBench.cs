@@ -1,26 +1,30 @@
 using BenchmarkDotNet.Attributes;
-using Content.Demo;
+using Content;
 using Engine;
 using Engine.Hosting;
 
 /// <summary>
-/// The engine's own work for one frame of the demo yard (people animating, a ragdoll, physics,
-/// the siren mixing, the UI hit-tested and tweened), with nothing drawn.
+/// The engine's own work for one frame of a scene with nothing drawn: the demo yard (people
+/// animating, a ragdoll, physics, a siren mixing, UI) and the play scene at the station.
 /// </summary>
 [MemoryDiagnoser]
 public class HeadlessFrameBench
 {
     HeadlessHost host = null!;
 
+    [Params("Demo", "GamePlay", "MainMenu")]
+    public string Scene = "Demo";
+
     [GlobalSetup]
     public void Setup()
     {
         Log.ToConsole = false;
+        Application.PersistentDataPath = Path.Combine(Path.GetTempPath(), "pp-bench-" + Guid.NewGuid().ToString("N"));
         Screen.Width = 1280;
         Screen.Height = 720;
-        DemoScene.Register();
+        GameContent.Register(touchInput: false);
         host = HeadlessHost.WithManualClock();
-        SceneLoader.Load(DemoScene.Name);
+        SceneLoader.Load(Scene);
         host.StepFrames(120);   // warm: everything built, uploaded and cached
     }
 
