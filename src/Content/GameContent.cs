@@ -1,6 +1,4 @@
-using Content.Audio;
 using Content.Demo;
-using Content.Framework;
 using Content.SceneBuilders;
 using Engine;
 
@@ -11,8 +9,7 @@ public static class GameContent
 {
     public static void Register(bool touchInput)
     {
-        FaderTemplates.Register();
-        FrameworkSoundBuilder.Register();
+        // The splash registers what it loads (faders, framework sounds, brand logos, the store).
         SplashScreenScene.Register();
         MainMenuScene.Register();
         GamePlayScene.Register(touchInput);
@@ -23,5 +20,5 @@ public static class GameContent
     }
 
     /// <summary>The scene a run starts in.</summary>
-    public static string FirstScene => SceneLoader.Exists("SplashScreen") ? "SplashScreen" : GamePlayScene.Name;
+    public static string FirstScene => SplashScreenScene.Name;
 }
