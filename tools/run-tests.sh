@@ -48,7 +48,7 @@ if [ $build -ne 0 ]; then
 fi
 
 dotnet test PolicePatrol.sln -c Release --no-build -nologo -v q \
-  --logger "trx" --results-directory "$results" "${args[@]}"
+  --logger "trx" --logger "console;verbosity=minimal" --results-directory "$results" "${args[@]}"
 status=$?
 
 passed=0; failed=0

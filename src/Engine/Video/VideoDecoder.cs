@@ -66,6 +66,9 @@ internal sealed class VideoDecoder
     /// <summary>The worker waits for a free buffer: the main thread is the slow side.</summary>
     public bool WaitingForBuffer { get { lock (gate) return waitingForBuffer; } }
 
+    /// <summary>Pictures waiting to be shown.</summary>
+    public int Queued { get { lock (gate) return ready.Count; } }
+
     /// <summary>Pictures queued since Start.</summary>
     public int Delivered { get { lock (gate) return delivered; } }
 

@@ -213,6 +213,7 @@ public sealed class VideoPlayer : Component
 
     internal int? DecoderProcessId => decoder?.ProcessId;
     internal bool DecoderWaitingForBuffer => decoder?.WaitingForBuffer ?? false;
+    internal int DecoderQueued => decoder?.Queued ?? 0;
 
     void Advance(VideoDecoder d, bool mayPlay)
     {

@@ -53,7 +53,7 @@ public class PrefsTests : IDisposable
     {
         using var stop = new CancellationTokenSource();
         int reads = 0, broken = 0;
-        var reader = Task.Run(() =>
+        var reader = new Thread(() =>
         {
             while (!stop.IsCancellationRequested)
             {
@@ -66,7 +66,8 @@ public class PrefsTests : IDisposable
                 catch (FileNotFoundException) { }
                 catch (JsonException) { broken++; }
             }
-        });
+        }) { IsBackground = true };
+        reader.Start();
 
         var padding = new string('x', 20_000);   // big enough that a plain overwrite would be seen half done
         for (int i = 0; i < 300; i++)
@@ -75,8 +76,10 @@ public class PrefsTests : IDisposable
             Prefs.SetString("padding", padding + i);
             Prefs.Save();
         }
+        // A loaded machine may start the reader late; it must have seen the file at least once.
+        SpinWait.SpinUntil(() => Volatile.Read(ref reads) > 0, TimeSpan.FromSeconds(10));
         stop.Cancel();
-        reader.Wait();
+        reader.Join();
 
         Assert.Equal(0, broken);
         Assert.True(reads > 0);

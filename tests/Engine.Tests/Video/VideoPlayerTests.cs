@@ -295,7 +295,10 @@ public sealed class VideoPlayerTests : IClassFixture<VideoClips>
         var (host, player, watch) = Start(clips.Clip, p => p.SkipOnDrop = skip);
         using var _ = host;
         player.Prepare();
-        Assert.True(Until(host, () => player.IsPrepared && player.DecoderWaitingForBuffer), "the decoder never filled its queue");
+        // Every buffer queued but the one the worker holds back to mark the end: the waiting flag
+        // alone can still be up from before the first picture's buffer came back.
+        Assert.True(Until(host, () => player.IsPrepared && player.DecoderWaitingForBuffer
+            && player.DecoderQueued == VideoDecoder.BufferCount - 1), "the decoder never filled its queue");
         var tex = player.TargetTexture!;
         int shown = 0, version = tex.Version;
 
