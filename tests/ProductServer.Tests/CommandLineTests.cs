@@ -41,6 +41,12 @@ public class CommandLineTests
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { dll, "--data", ProductServerHost.DemoDataFolder, "--urls", $"http://127.0.0.1:{port}" }) start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;
+        // The console log is written by a background queue: read it as it comes, and wait for
+        // the request's line before stopping the server, which would drop what is still queued.
+        var output = new System.Text.StringBuilder();
+        process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+        process.BeginOutputReadLine();
+        string Output() { lock (output) return output.ToString(); }
         try
         {
             using var http = new HttpClient { BaseAddress = new Uri($"http://127.0.0.1:{port}/"), Timeout = TimeSpan.FromSeconds(5) };
@@ -59,16 +65,17 @@ public class CommandLineTests
                 catch (HttpRequestException) { Thread.Sleep(100); }
             }
             Assert.Equal("Platform mismatch: this project has no record for UDP.", body);
+            SpinWait.SpinUntil(() => Output().Contains("POST /tov/fetchadplacements.php"), TimeSpan.FromSeconds(15));
         }
         finally
         {
             if (!process.HasExited) process.Kill();
             process.WaitForExit(10_000);
         }
-        var output = process.StandardOutput.ReadToEnd();
-        Assert.Contains($"Listening on http://127.0.0.1:{port}/", output);
-        Assert.Contains("POST /tov/fetchadplacements.php 200", output);
-        Assert.DoesNotContain("zarnet-policepatrol-5d1c8e2a9b7f4036a1e4", output);
+        var log = Output();
+        Assert.Contains($"Listening on http://127.0.0.1:{port}/", log);
+        Assert.Contains("POST /tov/fetchadplacements.php 200", log);
+        Assert.DoesNotContain("zarnet-policepatrol-5d1c8e2a9b7f4036a1e4", log);
     }
 
     [Theory]
