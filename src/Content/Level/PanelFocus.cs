@@ -5,35 +5,69 @@ namespace Content.Level;
 
 /// <summary>
 /// Puts the keyboard on a panel's first button when the panel opens, and lets go of the
-/// selection when it closes, so Enter never presses a button nobody can see.
+/// selection when it closes, so Enter never presses a button nobody can see. Of the panels open
+/// at once the one drawn on top holds the keyboard (the later opened on a tie); when it closes,
+/// the keyboard goes back to the next one down.
 /// </summary>
 public sealed class PanelFocus : Component
 {
     // Set by the scene builder.
     public SceneObject First = null!;
 
-    // Run-time state: the panel's children come alive after its own components, so the pick waits a frame.
-    bool pending;
+    // Run-time state. The panel's children come alive after its own components, so the pick waits a frame.
+    static readonly List<PanelFocus> open = new();
+    static bool pending;
+    int openedAt;
+    static int opened;
 
-    void OnEnable() => pending = true;
+    void OnEnable()
+    {
+        open.RemoveAll(p => p == this || !IsAlive(p));   // a world that ended takes its panels with it
+        open.Add(this);
+        openedAt = ++opened;
+        pending = true;
+    }
 
     void Update()
     {
         if (!pending) return;
         var events = EventSystem.Current;
-        if (events == null || !IsAlive(First) || !First.ActiveInHierarchy) return;
+        if (events == null) return;
+        var top = Top();
+        // Wait for the top panel's button to come alive rather than hand the keyboard to one beneath.
+        if (top == null || !top.First.ActiveInHierarchy) return;
         pending = false;
-        events.FirstSelected = First;
-        events.SetSelected(First);
+        var selected = events.SelectedObject;
+        if (selected != null && selected.Transform.IsChildOf(top.Transform)) return;
+        events.FirstSelected = top.First;
+        events.SetSelected(top.First);
     }
 
     void OnDisable()
     {
-        pending = false;
+        open.Remove(this);
         var events = EventSystem.Current;
         if (events == null) return;
         var selected = events.SelectedObject;
         if (selected != null && selected.Transform.IsChildOf(Transform)) events.SetSelected(null);
         if (events.FirstSelected == First) events.FirstSelected = null;
+        if (open.Count > 0) pending = true;
+    }
+
+    static PanelFocus? Top()
+    {
+        PanelFocus? top = null;
+        int topOrder = int.MinValue;
+        foreach (var p in open)
+        {
+            if (!IsAlive(p) || !IsAlive(p.First)) continue;
+            int order = p.GetComponentInParent<Canvas>()?.SortingOrder ?? 0;
+            if (top == null || order > topOrder || (order == topOrder && p.openedAt > top.openedAt))
+            {
+                top = p;
+                topOrder = order;
+            }
+        }
+        return top;
     }
 }

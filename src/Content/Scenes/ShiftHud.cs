@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.Level;
 using Content.Ui;
 using Engine;
 using Engine.Rendering;
@@ -97,7 +98,8 @@ internal static class ShiftHud
         for (int i = 0; i < steps.Length; i++)
         {
             var (title, body, button) = steps[i];
-            var card = UiBuilder.Panel("Step " + (i + 1), overlay, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 420));
+            // Opaque: the paused level's brief waits beneath it.
+            var card = UiBuilder.Panel("Step " + (i + 1), overlay, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 420), Theme.NavyLight, 28);
             card.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
             var up = new Vector2(0.5f, 1);
             UiBuilder.Label("Title", card.Transform, title, Theme.TitleSize, up, new Vector2(0, -30), new Vector2(820, 60), TextAnchor.MiddleCenter, Theme.Gold)
@@ -106,7 +108,8 @@ internal static class ShiftHud
             text.WordWrap = true;
             UiBuilder.Label("Step Count", card.Transform, (i + 1) + " / " + steps.Length, 22, new Vector2(0, 0), new Vector2(36, 40), new Vector2(120, 40),
                 TextAnchor.MiddleLeft, Theme.TextDim);
-            UiBuilder.Button("Next Button", card.Transform, button, new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(320, 80));
+            var next = UiBuilder.Button("Next Button", card.Transform, button, new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(320, 80));
+            card.SceneObject.AddComponent<PanelFocus>().First = next.SceneObject;
         }
     }
 }

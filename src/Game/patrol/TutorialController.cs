@@ -80,7 +80,7 @@ public sealed class TutorialController : Component
     {
         TurnOff.Interactable = false;
         TurnOff.BlocksRaycasts = false;
-        if (UseFade) TurnOff.Fade(0f, FadeSpeed).OnComplete(() => TurnOnNext(TurnOff, TurnOn));
+        if (UseFade) TurnOff.Fade(0f, FadeSpeed).SetUnscaled().OnComplete(() => TurnOnNext(TurnOff, TurnOn));
         else
         {
             TurnOff.Alpha = 0f;
@@ -105,7 +105,7 @@ public sealed class TutorialController : Component
         var group = GroupOf(last);
         group.Interactable = false;
         group.BlocksRaycasts = false;
-        if (UseFade) group.Fade(0f, FadeSpeed).OnComplete(() => TurnOffTutorial(last.SceneObject));
+        if (UseFade) group.Fade(0f, FadeSpeed).SetUnscaled().OnComplete(() => TurnOffTutorial(last.SceneObject));
         else
         {
             group.Alpha = 0f;
@@ -119,7 +119,7 @@ public sealed class TutorialController : Component
         SelfPanel.Interactable = false;
         SelfPanel.BlocksRaycasts = false;
         var overlay = SelfPanel.SceneObject;
-        if (UseFade) SelfPanel.Fade(0f, FadeSpeed).OnComplete(() => TurnOffObject(overlay));
+        if (UseFade) SelfPanel.Fade(0f, FadeSpeed).SetUnscaled().OnComplete(() => TurnOffObject(overlay));
         else
         {
             SelfPanel.Alpha = 0f;
@@ -137,7 +137,7 @@ public sealed class TutorialController : Component
 
     void FadeIn(CanvasGroup group)
     {
-        if (UseFade) group.Fade(1f, FadeSpeed);
+        if (UseFade) group.Fade(1f, FadeSpeed).SetUnscaled();
         else group.Alpha = 1f;
         group.Interactable = true;
         group.BlocksRaycasts = true;

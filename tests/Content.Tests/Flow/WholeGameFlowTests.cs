@@ -83,17 +83,21 @@ public class WholeGameFlowTests : IDisposable
 
         host.Advance(1.5f);
         var gc = GameManager.Instance.GC!;
-        gc.HideLevelBrief();
-        // The first-run tutorial: one button a step.
+        // The first-run tutorial lies over the paused level's brief and holds the keyboard: Enter
+        // goes through its steps, and then reaches the brief's Start.
         var tutorial = EngineObject.FindAnyObjectOfType<TutorialController>()!;
-        for (int step = 0; step < 10 && tutorial.SceneObject.ActiveInHierarchy; step++)
+        Assert.True(gc.Interface.LevelBrief.ActiveInHierarchy);
+        for (int step = 0; step < 3; step++)
         {
-            Until(() => !tutorial.SceneObject.ActiveInHierarchy || tutorial.GetComponentsInChildren<Button>().Any(b => b.IsInteractable()), 5f);
-            if (!tutorial.SceneObject.ActiveInHierarchy) break;
-            Click(tutorial.GetComponentsInChildren<Button>().First(b => b.IsInteractable()).SceneObject.Name);
-            host.Advance(0.6f);
+            Assert.True(tutorial.SceneObject.ActiveInHierarchy, $"tutorial step {step + 1} is up");
+            Assert.True(EventSystem.Current!.SelectedObject?.Transform.IsChildOf(tutorial.Transform), $"step {step + 1} has the keyboard");
+            Key(KeyCode.Return);
+            host.Advance(1.2f);
         }
         Assert.False(tutorial.SceneObject.ActiveInHierarchy, "the tutorial is done");
+        Assert.True(gc.Interface.LevelBrief.ActiveInHierarchy, "the brief waits beneath");
+        Key(KeyCode.Return);   // Start
+        Assert.False(gc.Interface.LevelBrief.ActiveInHierarchy, "Start closes the brief");
         Assert.False(SaveData.Instance!.Tutorial);
         host.Input.Tap(KeyCode.F2);
         host.Advance(1.2f);

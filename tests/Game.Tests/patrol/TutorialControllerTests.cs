@@ -34,12 +34,14 @@ public class TutorialControllerTests
     static bool Shown(Transform panel) => panel.SceneObject.ActiveInHierarchy && panel.SceneObject.GetComponent<CanvasGroup>()!.EffectiveAlpha > 0.99f;
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void Three_steps_advance_on_their_buttons_and_the_last_ends_and_saves(bool fade)
+    [InlineData(true, 1f)]
+    [InlineData(false, 1f)]
+    [InlineData(true, 0.01f)]   // under a paused level's brief the fades still run on real time
+    public void Three_steps_advance_on_their_buttons_and_the_last_ends_and_saves(bool fade, float timeScale)
     {
         using var run = new FreshRun();
         run.Folder.Load();
+        Time.TimeScale = timeScale;
         PD_GameController.EditorLogs = true;
         using var log = Log.Capture();
         try
