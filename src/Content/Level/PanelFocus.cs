@@ -17,8 +17,8 @@ public sealed class PanelFocus : Component
     // Run-time state. The panel's children come alive after its own components, so the pick waits a frame.
     static readonly List<PanelFocus> open = new();
     static bool pending;
-    int openedAt;
     static int opened;
+    int openedAt;
 
     void OnEnable()
     {
