@@ -1,4 +1,5 @@
 using Engine;
+using Kits.TouchControls;
 
 /// <summary>
 /// Turns the keyboard and mouse, or the on-screen touch controls, into what the walking officer
@@ -30,6 +31,8 @@ public sealed class Controller : Component
         KeyCode.Alpha6, KeyCode.Alpha7, KeyCode.Alpha8, KeyCode.Alpha9,
     };
 
+    /// <summary>The movement stick; when unset the stick named <see cref="MoveJoystick"/> is asked.</summary>
+    public TouchJoystick? Joystick;
     public EquipButtons? Equip;
     public EquipButtons? Shooting;
 
@@ -47,5 +50,63 @@ public sealed class Controller : Component
     public float camxAxis, camyAxis;
     public bool toggleRun;
 
+    // What the settings panel starts the look sensitivity at, for a scene without a loaded record.
+    static readonly float DefaultSensitivity = new SaveData().Sensitivity;
+
     public void ToggleRun() => toggleRun = !toggleRun;
+
+    void Update()
+    {
+        var pd = PD_GameController.Instance;
+        if (pd != null && IsAlive(pd) && pd.UseMobileInput) TouchUpdate();
+        else KeyboardUpdate();
+    }
+
+    void TouchUpdate()
+    {
+        float sensitivity = SaveData.Instance?.Sensitivity ?? DefaultSensitivity;
+        var pad = TouchInput.Find(LookTouchpad);
+        if (pad != null)
+        {
+            camxAxis = pad.Horizontal * sensitivity;
+            camyAxis = pad.Vertical * sensitivity;
+        }
+        else
+        {
+            // A look reading is this frame's turn: kept from an earlier frame it would spin the camera.
+            camxAxis = camyAxis = 0f;
+        }
+
+        var stick = TouchInput.Find(MoveJoystick);
+        if (stick != null)
+        {
+            if (toggleRun)
+            {
+                yAxis = 1f;
+                bool touched = Joystick != null && IsAlive(Joystick) && Joystick.IsActiveAndEnabled ? Joystick.IsTouched : stick.IsTouched;
+                if (touched) toggleRun = false;
+            }
+            else
+            {
+                xAxis = stick.Horizontal;
+                float v = stick.Vertical;
+                yAxis = v > 0f ? 1f : v < 0f ? -1f : 0f;
+            }
+        }
+        else
+        {
+            // No stick on screen: nothing holds the officer's legs, so he stops.
+            xAxis = yAxis = 0f;
+        }
+
+        if (TouchInput.GetButton(M_Run, ButtonEvent.Down)) ToggleRun();
+    }
+
+    void KeyboardUpdate()
+    {
+        xAxis = Input.GetAxisRaw("Horizontal");
+        yAxis = Input.GetAxisRaw("Vertical");
+        camxAxis = Input.GetAxisRaw("Mouse X");
+        camyAxis = Input.GetAxisRaw("Mouse Y");
+    }
 }

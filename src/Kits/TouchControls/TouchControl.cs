@@ -81,6 +81,7 @@ public abstract class TouchControl : Component
         if (pointerId == NoPointer) return;
         pointerId = NoPointer;
         up = true;
+        pressed = down; // lifted: not held this frame, unless it was a tap within the frame
         Released();
     }
 

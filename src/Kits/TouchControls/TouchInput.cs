@@ -7,7 +7,7 @@ namespace Kits.TouchControls;
 /// scene object). A control that is missing or switched off answers as if it were not there:
 /// no axis, no events, not touched.
 /// </summary>
-public static class TouchControls
+public static class TouchInput
 {
     /// <summary>The active control of that name, or null.</summary>
     public static TouchControl? Find(string name)
