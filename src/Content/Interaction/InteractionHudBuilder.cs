@@ -31,9 +31,9 @@ public static class InteractionHudBuilder
         var centre = new Vector2(0.5f, 0.5f);
 
         // A dark ring behind the dot keeps it readable over sky and asphalt alike.
-        var ring = UiBuilder.Panel("Crosshair Ring", parent, centre, Vector2.Zero, new Vector2(22, 22), Color.Hex("#05080F99"), 11);
+        var ring = UiBuilder.Panel("Crosshair Ring", parent, centre, Vector2.Zero, new Vector2(30, 30), Color.Hex("#05080F99"), 15);
         ring.RaycastTarget = false;
-        var dot = UiBuilder.Panel("Crosshair", ring.Transform, centre, Vector2.Zero, new Vector2(12, 12), NormalColor, 6);
+        var dot = UiBuilder.Panel("Crosshair", ring.Transform, centre, Vector2.Zero, new Vector2(16, 16), NormalColor, 8);
         dot.RaycastTarget = false;
         raycaster.Crosshair = dot;
         raycaster.NormalColor = NormalColor;
