@@ -39,7 +39,10 @@ public static class ServicePistol
         grip.Transform.LocalRotation = Rotation.Euler(-14, 0, 0);
         var magazine = Part(PrimitiveShape.Box, new Vector3(0.022f, 0.03f, 0.036f), FrameMaterial, mesh, "Magazine", MagazineRest);
         magazine.Transform.LocalRotation = Rotation.Euler(-14, 0, 0);
-        Part(PrimitiveShape.Box, new Vector3(0.006f, 0.006f, 0.05f), FrameMaterial, mesh, "Trigger Guard", new Vector3(0, -0.028f, 0.0f));
+        // The guard: a loop under the frame with the trigger inside it.
+        Part(PrimitiveShape.Box, new Vector3(0.012f, 0.005f, 0.05f), FrameMaterial, mesh, "Trigger Guard", new Vector3(0, -0.035f, -0.005f));
+        Part(PrimitiveShape.Box, new Vector3(0.012f, 0.03f, 0.005f), FrameMaterial, mesh, "Guard Front", new Vector3(0, -0.02f, 0.02f));
+        Part(PrimitiveShape.Box, new Vector3(0.006f, 0.02f, 0.005f), GripMaterial, mesh, "Trigger", new Vector3(0, -0.018f, -0.004f));
         Part(PrimitiveShape.Box, new Vector3(0.006f, 0.008f, 0.006f), FrameMaterial, mesh, "Front Sight", new Vector3(0, 0.052f, 0.09f));
         var animator = model.AddComponent<Animator>();
         animator.Controller = controller ??= MakeController();

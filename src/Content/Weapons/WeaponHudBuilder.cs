@@ -33,14 +33,14 @@ public static class WeaponHudBuilder
 {
     public static WeaponHud Build(Transform parent)
     {
-        var panel = UiBuilder.Panel("Weapon Info", parent, new Vector2(1, 0), new Vector2(-220, 150), new Vector2(380, 120));
+        var panel = UiBuilder.Panel("Weapon Info", parent, new Vector2(1, 0), new Vector2(-40, 40), new Vector2(380, 120));
         panel.RaycastTarget = false;
-        var iconRect = UiBuilder.Rect("Weapon Icon", panel.Transform, new Vector2(0, 0.5f), new Vector2(90, 0), new Vector2(144, 90));
+        var iconRect = UiBuilder.Rect("Weapon Icon", panel.Transform, new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(150, 94));
         var icon = iconRect.SceneObject.AddComponent<Image>();
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;
         icon.Sprite = WeaponIcons.Pistol;
-        var ammo = UiBuilder.Label("Weapon Ammo", panel.Transform, "0 / 0", 44, new Vector2(1, 0.5f), new Vector2(-100, 0), new Vector2(190, 80),
+        var ammo = UiBuilder.Label("Weapon Ammo", panel.Transform, "0 / 0", 44, new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(190, 80),
             TextAnchor.MiddleRight, Theme.Text);
         ammo.FontStyle = FontStyle.Bold;
         ammo.RaycastTarget = false;
