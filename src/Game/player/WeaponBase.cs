@@ -203,7 +203,7 @@ public sealed class WeaponBase : Component
         var target = h.Collider.SceneObject;
         if (target.CompareTag("Weapon") || target.CompareTag("Player")) return;
         var hud = HUDBehaviour.instance;
-        if (hud == null || hud.bulletHoles.Count == 0) return;
+        if (hud == null || !IsAlive(hud) || hud.bulletHoles.Count == 0) return;
         if (hud.nextBulletHole >= hud.bulletHoles.Count) hud.nextBulletHole = 0;
         var hole = hud.bulletHoles[hud.nextBulletHole];
         hole.Transform.Position = h.Point;
