@@ -1,0 +1,111 @@
+using System.Numerics;
+using Engine;
+
+namespace Content.Tests.Officer;
+
+public class OfficerMovementTests
+{
+    [Theory]
+    [InlineData(false, 2.3f)]
+    [InlineData(true, 4.6f)]
+    public void Walking_forward_moves_along_the_camera_at_walk_or_run_speed(bool run, float speed)
+    {
+        using var yard = new OfficerYard();
+        var officer = yard.Officer;
+        // Look to the right of where the body faces: the walk follows the camera, not the body.
+        officer.camPivot[0].LocalRotation = Rotation.Euler(0, 90, 0);
+        yard.Host.Input.Press(KeyCode.W);
+        if (run) yard.Host.Input.Press(KeyCode.LeftShift);
+        yard.Walk(1.0f);
+        var start = officer.Transform.Position;
+        yard.Walk(1.0f);
+        var moved = officer.Transform.Position - start;
+
+        var camForward = officer.cam.Forward;
+        camForward.Y = 0;
+        camForward = Vector3.Normalize(camForward);
+        Assert.InRange(Vector3.Dot(moved, camForward), speed * 0.9f, speed * 1.05f);
+        Assert.InRange(MathF.Abs(Vector3.Dot(moved, Vector3.Cross(Vector3.UnitY, camForward))), 0f, 0.1f);
+        Assert.InRange(officer.Transform.Position.Y, -0.05f, 0.1f);
+        Assert.True(officer.grounded);
+        // The model has turned to face the way it walks.
+        Assert.True(Vector3.Dot(officer.transformToRotate.Forward, camForward) > 0.95f);
+    }
+
+    [Fact]
+    public void Standing_still_grips_the_ground_and_walking_does_not()
+    {
+        using var yard = new OfficerYard();
+        Assert.Equal(3f, yard.Officer.pM!.StaticFriction);
+        yard.Host.Input.Press(KeyCode.W);
+        yard.Walk(0.2f);
+        Assert.Equal(0f, yard.Officer.pM!.DynamicFriction);
+    }
+
+    [Fact]
+    public void Crouching_under_a_low_ceiling_cannot_be_left_until_the_ceiling_is_gone()
+    {
+        using var yard = new OfficerYard();
+        var officer = yard.Officer;
+        yard.Host.Input.Tap(KeyCode.C);
+        yard.Host.Advance(1.5f);
+        Assert.True(officer.crouch);
+        Assert.InRange(officer.capsuleC.Height, 1.8f * 0.75f - 0.02f, 1.8f * 0.75f + 0.02f);
+
+        var ceiling = OfficerYard.Block("Ceiling", new Vector3(0, 1.45f, 0), new Vector3(4, 0.3f, 4));
+        yard.Host.Step();
+        yard.Host.Input.Tap(KeyCode.C);
+        yard.Host.Step();
+        yard.Host.Input.Tap(KeyCode.Space);
+        yard.Host.Advance(0.5f);
+        Assert.True(officer.crouch);
+
+        ceiling.Enabled = false;
+        yard.Host.Step();
+        yard.Host.Input.Tap(KeyCode.C);
+        yard.Host.Advance(1.5f);
+        Assert.False(officer.crouch);
+        Assert.InRange(officer.capsuleC.Height, 1.78f, 1.8f);
+    }
+
+    [Theory]
+    [InlineData(1.2f, true)]
+    [InlineData(0.9f, false)]
+    public void A_climbable_ledge_high_enough_starts_a_climb_on_jump(float height, bool climbs)
+    {
+        using var yard = new OfficerYard();
+        var officer = yard.Officer;
+        OfficerYard.Block("Ledge", new Vector3(0, 0, 0.38f + 1f), new Vector3(3, height, 2), "Climbable");
+        yard.Host.StepFrames(3);
+        Assert.True(officer.climbHit);
+        Assert.InRange(officer.climbY, height - 0.01f, height + 0.01f);
+
+        yard.Host.Input.Tap(KeyCode.Space);
+        yard.Host.Step();
+        Assert.Equal(climbs, officer.climbing);
+        Assert.Equal(climbs, officer.pathMaker.play);
+        Assert.Equal(climbs, officer.rb.IsKinematic);
+        if (!climbs)
+        {
+            Assert.InRange(officer.rb.Velocity.Y, -0.5f, 0.5f);   // no jump into a ledge that is only stepped on
+            return;
+        }
+        // The clip's events step the path and hand the body back to physics at its end.
+        Assert.True(yard.Host.StepUntil(() => !officer.pathMaker.play, 4f));
+        Assert.False(officer.rb.IsKinematic);
+        Assert.Equal(0, officer.pathMaker.state);
+    }
+
+    [Fact]
+    public void An_untagged_ledge_is_not_climbed()
+    {
+        using var yard = new OfficerYard();
+        OfficerYard.Block("Wall", new Vector3(0, 0, 1.38f), new Vector3(3, 1.2f, 2));
+        yard.Host.StepFrames(3);
+        yard.Host.Input.Tap(KeyCode.Space);
+        yard.Host.Step();
+        Assert.True(yard.Officer.climbHit);
+        Assert.False(yard.Officer.climbing);
+        Assert.False(yard.Officer.pathMaker.play);
+    }
+}
