@@ -68,6 +68,16 @@ public class OfficerMovementTests
         Assert.InRange(officer.capsuleC.Height, 1.78f, 1.8f);
     }
 
+    [Fact]
+    public void A_ceiling_just_over_the_head_makes_the_officer_duck()
+    {
+        using var yard = new OfficerYard();
+        OfficerYard.Block("Beam", new Vector3(0, 1.85f, 0), new Vector3(4, 0.3f, 4));
+        yard.Host.Advance(1f);
+        Assert.True(yard.Officer.crouch);
+        Assert.True(yard.Officer.capsuleC.Height < 1.5f);
+    }
+
     [Theory]
     [InlineData(1.2f, true)]
     [InlineData(0.9f, false)]
