@@ -104,6 +104,12 @@ public class OfficerMovementTests
         Assert.True(yard.Host.StepUntil(() => !officer.pathMaker.play, 4f));
         Assert.False(officer.rb.IsKinematic);
         Assert.Equal(0, officer.pathMaker.state);
+        yard.Host.Advance(0.5f);
+        // He stands on top, past the edge.
+        Assert.InRange(officer.Transform.Position.Y, height - 0.05f, height + 0.05f);
+        Assert.True(officer.Transform.Position.Z > 0.38f + 0.3f);
+        Assert.True(officer.grounded);
+        Assert.False(officer.climbing);
     }
 
     [Fact]
