@@ -79,4 +79,22 @@ public class OfficerRagdollTests
         yard.Host.Step();
         Assert.Equal(RagdollHelper.RagdollState.ragdolled, officer.ragdollh.state);
     }
+
+    [Theory]
+    [InlineData(1f, "Get Up Front")]    // pushed forward: lands on his face
+    [InlineData(-1f, "Get Up Back")]    // pushed back: lands on his back
+    public void Getting_up_plays_the_clip_for_how_he_lies(float push, string clip)
+    {
+        using var yard = new OfficerYard();
+        var officer = yard.Officer;
+        officer.ToggleRagdoll();
+        var chest = officer.playerAnimator.GetBoneTransform(HumanBodyBones.Chest)!.SceneObject.GetComponent<Rigidbody>()!;
+        chest.AddForce(new Vector3(0, 0, 60f * push), ForceMode.Impulse);
+        yard.Host.Advance(3f);
+
+        yard.Host.Input.Tap(KeyCode.Space);
+        yard.Host.Step();
+        Assert.True(officer.playerAnimator.GetCurrentAnimatorStateInfo(0).IsName(clip));
+        Assert.True(yard.Host.StepUntil(() => officer.inMoveState, 5f));
+    }
 }
