@@ -33,6 +33,35 @@ public class OfficerMovementTests
     }
 
     [Fact]
+    public void Walking_makes_footsteps_and_standing_still_is_quiet()
+    {
+        using var yard = new OfficerYard();
+        var audio = Runtime.Require().GetSystem<AudioSystem>();
+        int loudFrames = 0;
+        for (int i = 0; i < 60; i++) { yard.Host.Step(); if (audio.VoiceCount > 0) loudFrames++; }
+        Assert.Equal(0, loudFrames);
+
+        yard.Host.Input.Press(KeyCode.W);
+        for (int i = 0; i < 120; i++) { yard.Officer.controller.yAxis = 1; yard.Host.Step(); if (audio.VoiceCount > 0) loudFrames++; }
+        Assert.True(loudFrames > 10, $"{loudFrames} frames with a step sounding");
+    }
+
+    [Fact]
+    public void Jumping_on_the_spot_leaves_the_ground_and_lands()
+    {
+        using var yard = new OfficerYard();
+        var officer = yard.Officer;
+        yard.Host.Input.Tap(KeyCode.Space);
+        yard.Host.Step();
+        Assert.InRange(officer.rb.Velocity.Y, 7f / 1.1f - 0.5f, 7f / 1.1f);
+        float top = 0;
+        for (int i = 0; i < 90; i++) { yard.Host.Step(); top = MathF.Max(top, officer.Transform.Position.Y); }
+        Assert.InRange(top, 0.8f, 1.4f);
+        Assert.InRange(officer.Transform.Position.Y, -0.05f, 0.1f);
+        Assert.False(officer.ragdollh.ragdolled);
+    }
+
+    [Fact]
     public void Standing_still_grips_the_ground_and_walking_does_not()
     {
         using var yard = new OfficerYard();
