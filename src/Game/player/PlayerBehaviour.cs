@@ -79,7 +79,7 @@ public sealed partial class PlayerBehaviour : Component
     /// </summary>
     public static Func<string, int, bool>? TouchButtonEvent;
 
-    /// <summary>Edge rates of the climb: how fast the body reaches the hanging point under the ledge.</summary>
+    /// <summary>How fast the climb takes the body to the hanging point under the ledge, at the least (fraction per second).</summary>
     public float climbStartRate = 8f;
 
     const int TouchDown = 0, TouchPress = 1, TouchUp = 2;
@@ -106,7 +106,6 @@ public sealed partial class PlayerBehaviour : Component
 
     void Update()
     {
-        if (!IsAlive(this)) return;
         PlayerMovement();
         GroundCheck();
         Gravity();
@@ -205,6 +204,8 @@ public sealed partial class PlayerBehaviour : Component
             pM = capsuleC.Material;
         }
         if (!Application.IsEditor) Invincible = false;
+        // Know the ground from the first frame, so the animator does not start in a fall.
+        GroundCheck();
     }
 
     // Each frame

@@ -61,6 +61,38 @@ public class OfficerMovementTests
         Assert.False(officer.ragdollh.ragdolled);
     }
 
+    [Theory]
+    [InlineData(Controller.AimMode.Hold)]
+    [InlineData(Controller.AimMode.Toggle)]
+    public void Aiming_unarmed_follows_the_aim_mode_and_walks_at_aim_speed_facing_the_camera(Controller.AimMode mode)
+    {
+        using var yard = new OfficerYard();
+        var officer = yard.Officer;
+        officer.controller.aimMode = mode;
+        officer.camPivot[0].LocalRotation = Rotation.Euler(0, -90, 0);
+        yard.Host.Input.Press(KeyCode.Mouse1);
+        yard.Host.Step();
+        Assert.True(officer.aim);
+        if (mode == Controller.AimMode.Toggle) yard.Host.Input.Release(KeyCode.Mouse1);
+
+        // Strafe to the camera's right while aiming.
+        yard.Host.Input.Press(KeyCode.D);
+        for (int i = 0; i < 60; i++) { officer.controller.xAxis = 1; yard.Host.Step(); }
+        var start = officer.Transform.Position;
+        for (int i = 0; i < 60; i++) { officer.controller.xAxis = 1; yard.Host.Step(); }
+        Assert.True(officer.aim);
+        var camForward = Vector3.Normalize(officer.cam.Forward with { Y = 0 });
+        var camRight = Vector3.Normalize(officer.cam.Right with { Y = 0 });
+        Assert.InRange(Vector3.Dot(officer.Transform.Position - start, camRight), 1.5f * 0.9f, 1.5f * 1.05f);
+        Assert.True(Vector3.Dot(officer.transformToRotate.Forward, camForward) > 0.95f);
+
+        yard.Host.Input.Release(KeyCode.D);
+        if (mode == Controller.AimMode.Hold) yard.Host.Input.Release(KeyCode.Mouse1);
+        else yard.Host.Input.Tap(KeyCode.Mouse1);
+        for (int i = 0; i < 2; i++) { officer.controller.xAxis = 0; yard.Host.Step(); }
+        Assert.False(officer.aim);
+    }
+
     [Fact]
     public void Standing_still_grips_the_ground_and_walking_does_not()
     {
