@@ -175,6 +175,22 @@ public sealed partial class PlayerBehaviour : Component
         if (playerAnimator != null && playerAnimator.Enabled) aimHelperSpine.Rotation = aimRotationSpineAux;
     }
 
+    // What the body touches: a weapon lying there can be picked up.
+    void OnCollisionEnter(Collision collision) => collidedWith = collision.SceneObject;
+
+    void OnCollisionExit(Collision collision)
+    {
+        if (collidedWith == collision.SceneObject) collidedWith = null;
+    }
+
+    void OnTriggerEnter(Collider other) => collidedWith = other.AttachedRigidbody != null ? other.AttachedRigidbody.SceneObject : other.SceneObject;
+
+    void OnTriggerExit(Collider other)
+    {
+        var o = other.AttachedRigidbody != null ? other.AttachedRigidbody.SceneObject : other.SceneObject;
+        if (collidedWith == o) collidedWith = null;
+    }
+
     // Start-up, also run again by a revive
 
     void StartUp()
