@@ -53,4 +53,25 @@ public class PlayerBehaviourTests
         Assert.Equal(100f, officer.life);
         Assert.False(officer.dead);
     }
+
+    [Fact]
+    public void Revive_brings_a_dead_officer_back_to_full_life_and_a_living_one_is_left_alone()
+    {
+        using var run = new FreshRun();
+        var officer = run.Host.Spawn<PlayerBehaviour>(name: "Officer");
+        run.Host.Step();
+        officer.Damage(30);
+        officer.Revive();
+        Assert.Equal(70f, officer.life, 3);
+
+        officer.Damage(100);
+        Assert.True(officer.dead);
+        officer.crouch = true;
+        officer.Revive();
+        Assert.False(officer.dead);
+        Assert.False(officer.crouch);
+        Assert.Equal(100f, officer.life);
+        officer.Damage(20);
+        Assert.Equal(80f, officer.life, 3);
+    }
 }
