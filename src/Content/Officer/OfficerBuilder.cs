@@ -14,7 +14,7 @@ namespace Content.Officer;
 public static class OfficerBuilder
 {
     /// <summary>The layer of every collider of the officer.</summary>
-    public const int PlayerLayer = 8;
+    public const int PlayerLayer = CameraBehaviour.OfficerLayer;
     public const string PlayerLayerName = "Player";
 
     /// <summary>The bones that get a body of their own; the hips come first.</summary>

@@ -3,7 +3,10 @@ using Brenvale.Tovframe.Controllers;
 using Brenvale.Tovframe.Generic;
 using Content.Audio;
 using Content.Level;
+using Content.Controls;
+using Content.Interaction;
 using Content.Officer;
+using Content.Weapons;
 using Engine;
 using Kits.Navigation;
 
@@ -86,6 +89,17 @@ public static class GamePlayScene
         pd.HomeMM = homeMarker;
         ShiftHud.Build(pd);
         pd.Missions = ShiftMissions.Build();
+
+        // The officer's touch controls, his use probe with its crosshair and hints, and the weapon HUD.
+        TouchControlsBuilder.Build(pd.PlayerControls!.Transform).Hook(officerBody.controller);
+        var probe = officerBody.transformToRotate.SceneObject.AddComponent<CameraRaycaster>();
+        var interaction = InteractionHudBuilder.Build(probe, touchInput);
+        WeaponHudBuilder.Build(interaction.Transform).Wire(officer.AddComponent<HUDBehaviour>());
+        officer.AddComponent<PlayCursor>().Touch = touchInput;
+        officerBody.controller.lookOnlyWhileCursorLocked = !touchInput;
+        WeaponContent.Register();
+        pd.PlayerWeapon = ServicePistol.Build();
+        pd.PlayerWeapon.SetActive(false);
 
         var officerAttributes = new PlayerAttributes
         {

@@ -265,6 +265,8 @@ public sealed class PD_GameController : Component
                 bought.Save();
             }
         }
+        // The service weapon waits out of the world until a job needs it.
+        if (!PlayerWeapon.ActiveSelf) PlayerWeapon.SetActive(true);
         officer.GiveWeapon(PlayerWeapon);
     }
 

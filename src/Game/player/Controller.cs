@@ -36,6 +36,9 @@ public sealed class Controller : Component
     public EquipButtons? Equip;
     public EquipButtons? Shooting;
 
+    /// <summary>Desktop play: the mouse looks only while the cursor is held in the window.</summary>
+    public bool lookOnlyWhileCursorLocked;
+
     public string LookTouchpad = "Touchpad";
     public string MoveJoystick = "Joystick";
     public string M_Run = "Run";
@@ -106,7 +109,9 @@ public sealed class Controller : Component
     {
         xAxis = Input.GetAxisRaw("Horizontal");
         yAxis = Input.GetAxisRaw("Vertical");
-        camxAxis = Input.GetAxisRaw("Mouse X");
-        camyAxis = Input.GetAxisRaw("Mouse Y");
+        // A free pointer is on its way to a button: moving it must not swing the view.
+        bool look = !lookOnlyWhileCursorLocked || Cursor.LockState == CursorLockMode.Locked;
+        camxAxis = look ? Input.GetAxisRaw("Mouse X") : 0f;
+        camyAxis = look ? Input.GetAxisRaw("Mouse Y") : 0f;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Kits.TouchControls;
 
 /// <summary>
 /// The walking police officer: a physics body carrying an animated humanoid that walks, runs,
@@ -72,17 +73,10 @@ public sealed partial class PlayerBehaviour : Component
     public Quaternion startSpineRot = Quaternion.Identity;
 
 
-    /// <summary>
-    /// Asks the on-screen controls whether the named button had an event this frame (0 down,
-    /// 1 held, 2 up). The touch controls register it when they come up; without it touch play
-    /// reads no buttons.
-    /// </summary>
-    public static Func<string, int, bool>? TouchButtonEvent;
-
     /// <summary>How fast the climb takes the body to the hanging point under the ledge, at the least (fraction per second).</summary>
     public float climbStartRate = 8f;
 
-    const int TouchDown = 0, TouchPress = 1, TouchUp = 2;
+    const ButtonEvent TouchDown = ButtonEvent.Down, TouchPress = ButtonEvent.Press, TouchUp = ButtonEvent.Up;
     static readonly Random random = new();
 
     static readonly int GroundedState = Animator.StringToHash("Grounded");
@@ -579,7 +573,7 @@ public sealed partial class PlayerBehaviour : Component
 
     static bool Mobile => PD_GameController.Instance != null && PD_GameController.Instance.UseMobileInput;
 
-    static bool Touch(string button, int phase) => TouchButtonEvent != null && TouchButtonEvent(button, phase);
+    static bool Touch(string button, ButtonEvent phase) => TouchInput.GetButton(button, phase);
 
     bool JumpInput() => controller != null && (Mobile ? Touch(controller.M_Jump, TouchDown) : Input.GetKeyDown(controller.JumpKey));
 

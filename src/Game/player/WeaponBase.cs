@@ -258,8 +258,11 @@ public sealed class WeaponBase : Component
     public void PutInInventory()
     {
         Play(pickUpAudio);
-        if (rb != null) Destroy(rb);
+        // A weapon handed over before its first frame has not looked up its parts yet.
+        var body = rb ?? GetComponent<Rigidbody>();
+        if (body != null) Destroy(body);
         rb = null;
+        bc ??= GetComponent<BoxCollider>();
         if (bc != null) bc.Enabled = false;
         Transform.LocalPosition = inventoryPos;
         Transform.LocalRotation = inventoryRot;

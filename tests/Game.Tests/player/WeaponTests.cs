@@ -52,6 +52,8 @@ public sealed class WeaponRig : IDisposable
             Officer.controller = Controller;
             Officer.halfSwitchingWeapons = true;
             Officer.grounded = true;
+            // The rig sets the officer's state itself: his own movement would fight it.
+            Officer.Enabled = false;
         }
         Host.Step();
     }
