@@ -17,6 +17,9 @@ public static class OfficerBuilder
     public const int PlayerLayer = CameraBehaviour.OfficerLayer;
     public const string PlayerLayerName = "Player";
 
+    // Above the hips: the officer's cap sits just under the middle of the view, not at its edge.
+    const float CameraHeight = 1.0f;
+
     /// <summary>The bones that get a body of their own; the hips come first.</summary>
     static readonly B[] RagdollBones =
     {
@@ -71,7 +74,7 @@ public static class OfficerBuilder
         // Camera rig: root at the hips, yaw pivot, pitch pivot, then the camera over the right shoulder.
         var cameraParent = new SceneObject("Camera Parent").Transform;
         cameraParent.SetParent(root.Transform, false);
-        cameraParent.LocalPosition = new Vector3(0, 0.98f + 1.5f, 0);
+        cameraParent.LocalPosition = new Vector3(0, 0.98f + CameraHeight, 0);
         var yawPivot = new SceneObject("Camera Yaw").Transform;
         yawPivot.SetParent(cameraParent, false);
         var pitchPivot = new SceneObject("Camera Pitch").Transform;
@@ -120,7 +123,11 @@ public static class OfficerBuilder
         pb.ragdollh = model.AddComponent<RagdollHelper>(h => h.pB = pb);
         pb.ikControll = model.AddComponent<IKControl>(k => { k.pB = pb; k.animator = animator; k.head = animator.GetBoneTransform(B.Head); });
         model.AddComponent<PlayerAnimationListener>(l => { l.pathMaker = path; l.playerBehaviour = pb; });
-        pb.cameraBehaviour = root.AddComponent<CameraBehaviour>(c => c.pB = pb);
+        pb.cameraBehaviour = root.AddComponent<CameraBehaviour>(c =>
+        {
+            c.pB = pb;
+            c.cameraOffset = new Vector2(c.cameraOffset.X, CameraHeight);
+        });
         return pb;
     }
 
