@@ -46,6 +46,9 @@ public sealed class HumanoidClips
             (0.78f, p => { Squat(p, 40, 60); p.Set(B.LeftUpperArm, -20, 0, -20).Set(B.RightUpperArm, -20, 0, 20); p.FitToGround(); }),
             (0.9f, p => { Stand(p); p.FitToGround(); }));
 
+        // The push-off: a jumper's own movement can act on it.
+        Jump.AddEvent(0.3f, "Jump");
+
         Fall = Cycle("Fall", 0.8f, 16, FallPose);
 
         Climb = Keyed("Climb", 1.6f, false,
@@ -54,7 +57,8 @@ public sealed class HumanoidClips
             (0.8f, p => { p.Set(B.Spine, 35).Set(B.Chest, 15).Set(B.LeftUpperArm, -25, 0, -15).Set(B.RightUpperArm, -25, 0, 15).Set(B.LeftLowerArm, -35).Set(B.RightLowerArm, -35); p.Set(B.LeftUpperLeg, -95).Set(B.LeftLowerLeg, 110).Set(B.LeftFoot, -15).Set(B.RightUpperLeg, 10).Set(B.RightLowerLeg, 30); }),
             (1.2f, p => { p.Set(B.Spine, 20).Set(B.LeftUpperLeg, -40).Set(B.LeftLowerLeg, 60).Set(B.RightUpperLeg, -70).Set(B.RightLowerLeg, 100).Set(B.LeftUpperArm, 10, 0, -10).Set(B.RightUpperArm, 10, 0, 10); }),
             (1.6f, p => { Stand(p); p.FitToGround(); }));
-        // The climb's path mover moves on as the hands pull and the knee comes over the ledge.
+        // The climb's path mover starts with the reach, moves on as the hands pull and the knee comes over the ledge.
+        Climb.AddEvent(0f, "PlayPathMaker");
         Climb.AddEvent(0.5f, "NextClimbState");
         Climb.AddEvent(1.0f, "NextClimbState");
         Climb.AddEvent(1.6f, "ResetPathMaker");

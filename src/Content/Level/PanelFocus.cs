@@ -20,6 +20,16 @@ public sealed class PanelFocus : Component
     static int opened;
     int openedAt;
 
+    /// <summary>Whether some panel that takes the keyboard is open now.</summary>
+    public static bool AnyOpen
+    {
+        get
+        {
+            foreach (var p in open) if (IsAlive(p)) return true;
+            return false;
+        }
+    }
+
     void OnEnable()
     {
         open.RemoveAll(p => p == this || !IsAlive(p));   // a world that ended takes its panels with it

@@ -2,8 +2,11 @@ using System.Numerics;
 using Brenvale.Tovframe.Controllers;
 using Brenvale.Tovframe.Generic;
 using Content.Audio;
-using Content.Humanoid;
 using Content.Level;
+using Content.Controls;
+using Content.Interaction;
+using Content.Officer;
+using Content.Weapons;
 using Engine;
 using Kits.Navigation;
 
@@ -38,14 +41,6 @@ public static class GamePlayScene
         light.Color = new Color(1f, 0.96f, 0.88f);
         light.Intensity = 0.95f;
 
-        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 55f;
-        camera.FarClip = 400f;
-        cameraObject.AddComponent<AudioListener>();
-        cameraObject.Transform.Position = new Vector3(-5f, 11f, -22f);
-        cameraObject.Transform.LookAt(new Vector3(3f, 1f, 4f));
-
         StationYard.Build();
 
         // The shift terminal by the door, with the marker floating over it until the shift starts.
@@ -74,9 +69,10 @@ public static class GamePlayScene
         homeMarker.Label = "Police Station";
         homeMarker.Height = 0f;
 
-        var officer = HumanoidRig.BuildAnimated(HumanoidLook.Officer(), HumanoidControllers.Officer()).SceneObject;
-        officer.Name = "Officer";
-        officer.Tag = "Player";
+        // The officer carries the scene's main camera on his shoulder rig.
+        var officerBody = OfficerBuilder.Build(new Vector3(-1.2f, 0, 3.5f), 200f);
+        var officer = officerBody.SceneObject;
+        var camera = officerBody.cam.SceneObject.GetComponent<Camera>()!;
         var spawn = new SceneObject("Officer Spawn");
         spawn.Transform.Position = new Vector3(-1.2f, 0, 3.5f);
         spawn.Transform.Rotation = Rotation.Euler(0, 200f, 0);
@@ -93,6 +89,17 @@ public static class GamePlayScene
         pd.HomeMM = homeMarker;
         ShiftHud.Build(pd);
         pd.Missions = ShiftMissions.Build();
+
+        // The officer's touch controls, his use probe with its crosshair and hints, and the weapon HUD.
+        TouchControlsBuilder.Build(pd.PlayerControls!.Transform).Hook(officerBody.controller);
+        var probe = officerBody.transformToRotate.SceneObject.AddComponent<CameraRaycaster>();
+        var interaction = InteractionHudBuilder.Build(probe, touchInput);
+        WeaponHudBuilder.Build(interaction.Transform).Wire(officer.AddComponent<HUDBehaviour>());
+        officer.AddComponent<PlayCursor>().Touch = touchInput;
+        officerBody.controller.lookOnlyWhileCursorLocked = !touchInput;
+        WeaponContent.Register();
+        pd.PlayerWeapon = ServicePistol.Build();
+        pd.PlayerWeapon.SetActive(false);
 
         var officerAttributes = new PlayerAttributes
         {

@@ -4,8 +4,8 @@ using Kits.NativeServices;
 namespace Content.SceneBuilders;
 
 /// <summary>
-/// Until the officer can walk to the terminal, F2 starts the shift and F3 finishes the running
-/// mission, so the whole flow can be played and checked in the window.
+/// Until the jobs in the town can be finished where they happen, F3 finishes the running mission;
+/// F2 starts the shift without the walk to the terminal. Both keep the whole flow checkable.
 /// </summary>
 public sealed class ShiftDebugKeys : Component
 {

@@ -141,6 +141,7 @@ public sealed class PD_GameController : Component
         mission.SceneObject.SetActive(true);
         if (mission.MapElement != null) mission.MapElement.Enabled = true;
         MissionRunning = true;
+        if (mission.UseWeapon) GiveWeapon();
         GameTime = mission.Time * 60;
         InvokeRepeating(nameof(GameTimer), 0f, 1f);
         var panel = MissionPanel.SceneObject;
@@ -245,6 +246,29 @@ public sealed class PD_GameController : Component
     }
 
     public void UpdateCash() => CashText.Value = (SaveData.Instance?.Cash ?? 0).ToString();
+
+    /// <summary>Hands the service weapon to the officer, loaded with the reserve rounds bought in the store.</summary>
+    public void GiveWeapon()
+    {
+        if (Player == null || PlayerWeapon == null) return;
+        var officer = Player.GetComponent<PlayerBehaviour>();
+        var weapon = PlayerWeapon.GetComponent<WeaponBase>();
+        if (officer == null || weapon == null || officer.weapons.Contains(weapon)) return;
+        // Bought rounds go into the weapon once: they are used up from the store's record.
+        if (Prefs.HasKey(StoreInventory.PrefsKey))
+        {
+            var bought = StoreInventory.Load();
+            if (bought.ReserveBullets > 0)
+            {
+                weapon.reloadBullets += bought.ReserveBullets;
+                bought.ReserveBullets = 0;
+                bought.Save();
+            }
+        }
+        // The service weapon waits out of the world until a job needs it.
+        if (!PlayerWeapon.ActiveSelf) PlayerWeapon.SetActive(true);
+        officer.GiveWeapon(PlayerWeapon);
+    }
 
     public void TurnOffMarker() => Marker?.SetActive(false);
 

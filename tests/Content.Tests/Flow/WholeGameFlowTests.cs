@@ -99,8 +99,20 @@ public class WholeGameFlowTests : IDisposable
         Key(KeyCode.Return);   // Start
         Assert.False(gc.Interface.LevelBrief.ActiveInHierarchy, "Start closes the brief");
         Assert.False(SaveData.Instance!.Tutorial);
-        host.Input.Tap(KeyCode.F2);
+        // The officer walks up to the terminal by the station door and uses it with a click.
+        var officer = EngineObject.FindAnyObjectOfType<PlayerBehaviour>()!;
+        var probe = EngineObject.FindAnyObjectOfType<CameraRaycaster>()!;
+        var terminal = SceneObject.FindWithTag("Machine")!;
+        var to = terminal.Transform.Position - officer.Transform.Position;
+        officer.cameraBehaviour.camAngleX = MathF.Atan2(to.X, to.Z) * 180f / MathF.PI - officer.Transform.EulerAngles.Y;
+        host.Input.Press(KeyCode.W);
+        Assert.True(Until(() => probe.DetectedObject == terminal, 10f), $"walking brings the terminal into reach (officer at {officer.Transform.Position})");
+        host.Input.Release(KeyCode.W);
+        Assert.Equal(CursorLockMode.Locked, Cursor.LockState);   // the mouse looks while the officer walks
+        Key(KeyCode.Mouse0);
+        Assert.Equal("Untagged", terminal.Tag);
         host.Advance(1.2f);
+        Assert.Equal(CursorLockMode.None, Cursor.LockState);     // the radio offer wants the pointer
         Click("Accept Button");
         var pd = PD_GameController.Instance!;
         Assert.True(pd.MissionRunning, "the radio job was accepted");
