@@ -214,6 +214,13 @@ public sealed class PD_GameController : Component
         }
     }
 
+    /// <summary>The officer is down: the incident of the running job stops its shooters.</summary>
+    public void PlayerDied()
+    {
+        if (CurrentMission < 0 || CurrentMission >= Missions.Length) return;
+        Missions[CurrentMission].GetComponentInChildren<Interactable>(true)?.PlayerDied();
+    }
+
     // Controls, labels and small helpers
 
     public void ToggleControls()
