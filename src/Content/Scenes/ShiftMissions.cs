@@ -61,6 +61,8 @@ public static class ShiftMissions
             mission.Evidence = job.Evidence;
             mission.EvidenceCount = job.EvidenceCount;
             AddIncident(job.Kind, o.Transform, i, stolenCar);
+            // Asleep until accepted: the incident prepares itself only when its job is taken.
+            o.SetActive(false);
             list[i] = mission;
         }
         return list;

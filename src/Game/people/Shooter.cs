@@ -8,7 +8,7 @@ using Engine;
 /// </summary>
 public sealed class Shooter : Component
 {
-    const float FirstShotDelay = 0.5f, ShotInterval = 1.2f, HitDamage = 20f;
+    const float FirstShotDelay = 0.5f, ShotInterval = 1.2f, HitDamage = 20f, LineOvershoot = 0.1f;
 
     public Transform? Target;
     public SceneObject? Gun;
@@ -65,8 +65,9 @@ public sealed class Shooter : Component
         while (true)
         {
             SFX_Controller.Instance?.PlayShootSound();
+            // The check line runs a hand's breadth past the hit: ending right on the surface it can slip off it.
             if (Emitter != null && Physics.Raycast(Emitter.Position, Emitter.Forward, out var ray)
-                && Physics.Linecast(Emitter.Position, ray.Point, out var line) && line.Collider != null)
+                && Physics.Linecast(Emitter.Position, ray.Point + Emitter.Forward * LineOvershoot, out var line) && line.Collider != null)
             {
                 Log.Info(line.Collider.Name);
                 HandleHit(line);
