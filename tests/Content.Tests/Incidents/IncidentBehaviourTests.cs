@@ -100,4 +100,23 @@ public class IncidentBehaviourTests
         Assert.True(Vector3.Distance(left.Position, pos.JailLeft!.Position) < 0.08f);
         Assert.True(Vector3.Distance(right.Position, pos.JailRight!.Position) < 0.08f);
     }
+
+    [Fact]
+    public void Arresting_the_suspect_drops_his_bat_to_the_ground()
+    {
+        using var host = HeadlessHost.WithManualClock();
+        var arrest = Job(ArmedSuspect.Build);
+        host.Advance(0.3f);
+        var bat = arrest.Bat!;
+        Assert.True(bat.Transform.Position.Y > 0.5f);
+
+        arrest.Victim!.SendMessage("Action");
+        Assert.Null(bat.Transform.Parent);
+        Assert.NotNull(bat.GetComponent<MeshCollider>());
+        Assert.False(bat.GetComponent<Rigidbody>()!.IsKinematic);
+        host.Advance(2f);
+        Assert.InRange(bat.Transform.Position.Y, 0f, 0.15f);   // lying on the floor
+        Assert.True(arrest.Victim.GetComponent<Animator>()!.GetBool("Arrest"));
+        Assert.False(arrest.Enabled);
+    }
 }
