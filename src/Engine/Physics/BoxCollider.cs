@@ -9,8 +9,8 @@ public sealed class BoxCollider : Collider
     Vector3 center;
     Vector3 size = Vector3.One;
 
-    public Vector3 Center { get => center; set { center = value; MarkShapeDirty(); } }
-    public Vector3 Size { get => size; set { size = value; MarkShapeDirty(); } }
+    public Vector3 Center { get => center; set { if (center == value) return; center = value; MarkShapeDirty(); } }
+    public Vector3 Size { get => size; set { if (size == value) return; size = value; MarkShapeDirty(); } }
 
     internal override RigidBodyShape CreateGeometry()
     {

@@ -11,9 +11,9 @@ public sealed class CapsuleCollider : Collider
     float height = 2f;
     int direction = 1;
 
-    public Vector3 Center { get => center; set { center = value; MarkShapeDirty(); } }
-    public float Radius { get => radius; set { radius = value; MarkShapeDirty(); } }
-    public float Height { get => height; set { height = value; MarkShapeDirty(); } }
+    public Vector3 Center { get => center; set { if (center == value) return; center = value; MarkShapeDirty(); } }
+    public float Radius { get => radius; set { if (radius == value) return; radius = value; MarkShapeDirty(); } }
+    public float Height { get => height; set { if (height == value) return; height = value; MarkShapeDirty(); } }
 
     public int Direction
     {

@@ -56,7 +56,26 @@ internal sealed class ContactTracker
 
     public int TouchCount => touching.Count;
 
-    public void BeginStep() => step++;
+    public void BeginStep()
+    {
+        step++;
+        // A material may change while two colliders touch (the officer grips the ground only while
+        // he stands still): contacts that go on follow it.
+        var world = system.World;
+        foreach (var (key, t) in touching)
+        {
+            if (!world.GetArbiter(key.Item1, key.Item2, out var current) || current != t.Arbiter) continue;
+            Mix(ref t.Arbiter.Handle.Data, t.A, t.B);
+        }
+    }
+
+    static void Mix(ref ContactData cd, Collider a, Collider b)
+    {
+        var ma = a.Material ?? PhysicMaterial.Default;
+        var mb = b.Material ?? PhysicMaterial.Default;
+        cd.Friction = MathF.Max(0f, (ma.DynamicFriction + mb.DynamicFriction) * 0.5f);
+        cd.Restitution = Math.Clamp((ma.Bounciness + mb.Bounciness) * 0.5f, 0f, 1f);
+    }
 
     // Solid contacts, from Jitter's arbiter events during the step. Both bodies of a pair raise them: keep the first.
 
@@ -74,10 +93,7 @@ internal sealed class ContactTracker
         var b = system.ColliderOf(key.Item2);
         if (a == null || b == null) return;
 
-        var ma = a.Material ?? PhysicMaterial.Default;
-        var mb = b.Material ?? PhysicMaterial.Default;
-        cd.Friction = MathF.Max(0f, (ma.DynamicFriction + mb.DynamicFriction) * 0.5f);
-        cd.Restitution = Math.Clamp((ma.Bounciness + mb.Bounciness) * 0.5f, 0f, 1f);
+        Mix(ref cd, a, b);
 
         touching.Add(key, new Touch { A = a, B = b, Arbiter = arbiter, Began = step });
         events.Add(new Event { Kind = ContactKind.Enter, A = a, B = b, Key = key, Arbiter = arbiter, RelativeVelocity = RelativeVelocity(a, b, arbiter) });

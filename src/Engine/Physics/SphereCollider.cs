@@ -9,8 +9,8 @@ public sealed class SphereCollider : Collider
     Vector3 center;
     float radius = 0.5f;
 
-    public Vector3 Center { get => center; set { center = value; MarkShapeDirty(); } }
-    public float Radius { get => radius; set { radius = value; MarkShapeDirty(); } }
+    public Vector3 Center { get => center; set { if (center == value) return; center = value; MarkShapeDirty(); } }
+    public float Radius { get => radius; set { if (radius == value) return; radius = value; MarkShapeDirty(); } }
 
     internal override RigidBodyShape CreateGeometry() => new SphereShape(MathF.Max(MathF.Abs(radius), 1e-4f));
 

@@ -81,15 +81,15 @@ public class OfficerRagdollTests
     }
 
     [Theory]
-    [InlineData(1f, "Get Up Front")]    // pushed forward: lands on his face
-    [InlineData(-1f, "Get Up Back")]    // pushed back: lands on his back
+    [InlineData(1f, "Get Up Front")]    // pushed hard forward: lands on his face
+    [InlineData(-1f, "Get Up Back")]    // pushed hard back: lands on his back
     public void Getting_up_plays_the_clip_for_how_he_lies(float push, string clip)
     {
         using var yard = new OfficerYard();
         var officer = yard.Officer;
         officer.ToggleRagdoll();
         var chest = officer.playerAnimator.GetBoneTransform(HumanBodyBones.Chest)!.SceneObject.GetComponent<Rigidbody>()!;
-        chest.AddForce(new Vector3(0, 0, 60f * push), ForceMode.Impulse);
+        chest.AddForce(new Vector3(0, 0, 100f * push), ForceMode.Impulse);
         yard.Host.Advance(3f);
 
         yard.Host.Input.Tap(KeyCode.Space);

@@ -36,6 +36,25 @@ public class RigidbodyTests
         Assert.Equal(expectedSpeed, body.Velocity.X, 2);
     }
 
+    [Theory]
+    [InlineData(0f, 2f, false)]   // slippery while it settled, then grippy: it stops
+    [InlineData(2f, 0f, true)]    // grippy while it settled, then slippery: it slides on
+    public void A_material_changed_while_resting_acts_on_the_touch_that_goes_on(float settled, float then, bool slides)
+    {
+        using var w = new PhysicsWorld();
+        var material = new PhysicMaterial("Changing") { DynamicFriction = settled, StaticFriction = settled };
+        PhysicsScene.Ground().Material = material;
+        var body = PhysicsScene.BodyBox(new Vector3(0, 0.5f, 0), Vector3.One, setup: rb => rb.Mass = 1f);
+        body.SceneObject.GetComponent<BoxCollider>()!.Material = material;
+        w.Run(1f);   // resting on the ground: one long touch from here on
+
+        material.DynamicFriction = material.StaticFriction = then;
+        body.Velocity = new Vector3(3f, 0, 0);
+        w.Run(0.5f);
+        if (slides) Assert.True(body.Velocity.X > 2f, $"slowed to {body.Velocity.X}");
+        else Assert.True(body.Velocity.X < 0.5f, $"still at {body.Velocity.X}");
+    }
+
     [Fact]
     public void An_explosion_pushes_the_near_body_harder_and_leaves_one_beyond_its_radius()
     {
