@@ -25,11 +25,16 @@ internal static class AppProcess
     {
         var list = args.ToList();
         var result = RunOnce(list, xvfb, display, timeoutSeconds);
-        // xvfb-run -a picks a display number that another test's X server may take a moment later.
-        for (int retry = 0; xvfb && retry < 2 && result.Output.Contains("Xvfb failed to start", StringComparison.Ordinal); retry++)
+        // xvfb-run -a picks a display number that another X server on the machine may take a moment
+        // later (or drop while the game connects): that is the test machine, not the game; try again.
+        for (int retry = 0; xvfb && retry < 2 && LostTheDisplay(result.Output); retry++)
             result = RunOnce(list, xvfb, display, timeoutSeconds);
         return result;
     }
+
+    static bool LostTheDisplay(string output) =>
+        output.Contains("Xvfb failed to start", StringComparison.Ordinal)
+        || output.Contains("Failed to open display", StringComparison.Ordinal);
 
     static Result RunOnce(IReadOnlyList<string> args, bool xvfb, string? display, int timeoutSeconds)
     {
@@ -43,6 +48,9 @@ internal static class AppProcess
         if (xvfb)
         {
             psi.ArgumentList.Add("-a");
+            // Start the search for a free display away from the default 99 other X users pick too.
+            psi.ArgumentList.Add("-n");
+            psi.ArgumentList.Add(Random.Shared.Next(200, 30000).ToString());
             psi.ArgumentList.Add("-s");
             psi.ArgumentList.Add("-screen 0 1280x720x24");
             psi.ArgumentList.Add("dotnet");
