@@ -72,6 +72,14 @@ internal sealed class CarModel
 
         car.Controller = root.AddComponent<CarController>();
         car.Hooks = root.AddComponent<CarHooks>();
+        var hum = root.AddComponent<AudioSource>();
+        hum.Clip = CarSounds.Engine;
+        hum.Loop = true;
+        hum.PlayOnAwake = false;
+        hum.SpatialBlend = 1f;
+        hum.MinDistance = 4f;
+        hum.MaxDistance = 60f;
+        root.AddComponent<CarEngineSound>(e => e.Source = hum);
         car.BrakeLight = root.AddComponent<BrakeLight>(b =>
         {
             b.BrakeOffMaterial = BrakeOff;

@@ -45,6 +45,8 @@ public static class PatrolCarWiring
             camera.ClearFlags = onFoot.ClearFlags;
             camera.BackgroundColor = onFoot.BackgroundColor;
         }
+        // The officer's ears go with him into the car: the car camera hears while he drives.
+        camObject.AddComponent<AudioListener>();
         var follow = camObject.AddComponent<CarCamera>();
         follow.Target = car.Transform;
         camObject.SetActive(false);

@@ -82,6 +82,8 @@ public class PatrolCarTests
         Assert.True(controller.Speed > 10f, $"only {controller.Speed} m/s after four seconds");
         Assert.True(car.Transform.Position.X > 15f);
         Assert.True(car.Transform.Up.Y > 0.98f);
+        var hum = car.GetComponent<AudioSource>()!;
+        Assert.True(hum.IsPlaying && hum.Pitch > 1f, "the engine should roar at speed");
         // The camera has followed: behind and above the car.
         var cam = y.Wired.Camera.Transform.Position;
         Assert.True(cam.X < car.Transform.Position.X - 2f && cam.Y > car.Transform.Position.Y + 1.5f);
@@ -92,6 +94,8 @@ public class PatrolCarTests
         y.Tap(KeyCode.F);
         Assert.Null(y.Wired.Manager.SeatedIn());
         Assert.True(y.Officer.SceneObject.ActiveSelf);
+        y.Host.Step();
+        Assert.False(hum.IsPlaying);                                  // engine off once he is out
         // The driver's door is on the left: he stands on the car's left side, on his feet.
         var side = Vector3.Dot(y.Officer.Transform.Position - car.Transform.Position, car.Transform.Right);
         Assert.InRange(side, -2.5f, -1.2f);
