@@ -150,4 +150,40 @@ public class PatrolCarTests
         Assert.True(c.Speed > 8f);
         Assert.True(car.Transform.Position.Z < -10f);                // yaw 180: nose toward -z
     }
+
+    [Fact]
+    public void The_patrol_car_takes_a_full_lock_bend_at_speed_and_a_kerb_without_tipping()
+    {
+        using var host = HeadlessHost.WithManualClock();
+        EnterableVehicle car;
+        using (Runtime.Require().HoldAwake())
+        {
+            var floor = new SceneObject("Floor");
+            floor.AddComponent<BoxCollider>(b => { b.Size = new Vector3(600, 1, 600); b.Center = new Vector3(0, -0.5f, 0); });
+            var kerb = new SceneObject("Kerb");
+            kerb.Transform.Position = new Vector3(0, 0.075f, 60f);
+            kerb.AddComponent<BoxCollider>().Size = new Vector3(80f, 0.15f, 0.4f);
+            car = PatrolCarBuilder.Build(Vector3.Zero, 0f);
+        }
+        host.Advance(1f);
+        var c = car.Controller!;
+        c.ReadPlayerInput = false;
+        c.CanControl = true;
+        c.EngineRunning = true;
+        c.ThrottleInput = 1f;
+        float worst = 0f;
+        bool Track() { worst = MathF.Max(worst, MathF.Acos(Math.Clamp(car.Transform.Up.Y, -1f, 1f)) * 180f / MathF.PI); return false; }
+        Assert.True(host.StepUntil(() => Track() || car.Transform.Position.Z > 62f, 10f));   // over the kerb
+        Assert.True(c.Speed > 15f);
+        c.SteerInput = 1f;
+        for (int i = 0; i < 180; i++) { host.Step(); Track(); }
+        Assert.True(worst < 12f, $"leaned {worst} degrees");
+        Assert.True(car.Transform.Forward.X > 0.5f, "full right lock should have turned the car right");
+        c.SteerInput = 0f;
+        c.ThrottleInput = 0f;
+        c.BrakeInput = 1f;
+        host.Advance(4f);
+        Assert.InRange(c.Speed, -0.5f, 0.5f);
+        Assert.True(car.Transform.Up.Y > 0.99f);
+    }
 }
