@@ -6,6 +6,7 @@ using Content.Level;
 using Content.Controls;
 using Content.Interaction;
 using Content.Officer;
+using Content.Vehicles;
 using Content.Weapons;
 using Engine;
 using Kits.Navigation;
@@ -88,7 +89,9 @@ public static class GamePlayScene
         pd.Marker = marker;
         pd.HomeMM = homeMarker;
         ShiftHud.Build(pd);
-        pd.Missions = ShiftMissions.Build();
+        // The patrol car waits in a bay in front of the station; a job's stolen car is a town car.
+        PatrolCarWiring.Wire(pd, officerBody, PatrolCarWiring.DefaultParking);
+        pd.Missions = ShiftMissions.Build(PatrolCarWiring.CivilianCars);
 
         // The officer's touch controls, his use probe with its crosshair and hints, and the weapon HUD.
         TouchControlsBuilder.Build(pd.PlayerControls!.Transform).Hook(officerBody.controller);

@@ -1,16 +1,22 @@
 using System.Numerics;
+using Content.Incidents;
+using Incidents = Content.Incidents;
 using Engine;
 using Kits.Navigation;
+using Kits.Vehicles;
 
 namespace Content.SceneBuilders;
 
 /// <summary>
 /// The jobs of a shift in the order the saved progress walks through them, each placed out in
-/// the town with its own minimap marker; the incidents are added under them.
+/// the town with its own minimap marker and its incident below it. Everything is built at scene
+/// start; a job's objects sleep with its mission object until the job is accepted.
 /// </summary>
-internal static class ShiftMissions
+public static class ShiftMissions
 {
-    readonly record struct Job(string Name, string Instruction, int Reward, int Minutes, Vector3 At, Color Icon,
+    public enum Kind { Ticket, Quarrel, StolenCar, Junkie, Arrest, ShootOut, Evidence }
+
+    readonly record struct Job(string Name, string Instruction, int Reward, int Minutes, Vector3 At, Color Icon, Kind Kind,
         bool UseWeapon = false, bool Evidence = false, int EvidenceCount = 5);
 
     static readonly Color Ticket = Color.Hex("#F2C230"), Quarrel = Color.Hex("#F08A24"), Stolen = Color.Hex("#3BA3F2"),
@@ -18,17 +24,23 @@ internal static class ShiftMissions
 
     static readonly Job[] jobs =
     {
-        new("Parking Ticket", "A car is parked on the pavement of Harbour Road. Go there and write a ticket.", 100, 2, new(58, 0, -9.5f), Ticket),
-        new("Quarrel", "Two neighbours are fighting in front of the bakery. Break up the quarrel.", 150, 2, new(-64, 0, -20), Quarrel),
-        new("Stolen Car", "A stolen car was seen by the old mill. Recover it and drive it back to the station.", 250, 4, new(95, 0, -40), Stolen),
-        new("Junkie", "A junkie is bothering people at the bus stop. Arrest him.", 200, 3, new(-30, 0, -45), Junkie),
-        new("Armed Suspect", "A man with a bat is threatening shop keepers on Market Street. Arrest him.", 250, 3, new(40, 0, -62), Arrest),
-        new("Shoot-out", "Shots fired at the warehouse! Take down the armed shooters.", 400, 4, new(-95, 0, -55), Shooting, UseWeapon: true),
-        new("Evidence", "A burglary at the jeweller's. Collect all the evidence at the crime scene.", 300, 4, new(20, 0, 40), Clues, Evidence: true),
-        new("Fire Lane", "Another car is blocking the fire lane at the school. Write a ticket.", 120, 2, new(-45, 0, -9.5f), Ticket),
+        new("Parking Ticket", "A car is parked on the pavement of Harbour Road. Go there and write a ticket.", 100, 2, new(58, 0, -9.5f), Ticket, Kind.Ticket),
+        new("Quarrel", "Two neighbours are fighting in front of the bakery. Break up the quarrel.", 150, 2, new(-64, 0, -20), Quarrel, Kind.Quarrel),
+        new("Stolen Car", "A stolen car was seen by the old mill. Recover it and drive it back to the station.", 250, 4, new(95, 0, -40), Stolen, Kind.StolenCar),
+        new("Junkie", "A junkie is bothering people at the bus stop. Arrest him.", 200, 3, new(-30, 0, -45), Junkie, Kind.Junkie),
+        new("Armed Suspect", "A man with a bat is threatening shop keepers on Market Street. Arrest him.", 250, 3, new(40, 0, -62), Arrest, Kind.Arrest),
+        new("Shoot-out", "Shots fired at the warehouse! Take down the armed shooters.", 400, 4, new(-95, 0, -55), Shooting, Kind.ShootOut, UseWeapon: true),
+        new("Evidence", "A burglary at the jeweller's. Collect all the evidence at the crime scene.", 300, 4, new(20, 0, 40), Clues, Kind.Evidence, Evidence: true),
+        new("Fire Lane", "Another car is blocking the fire lane at the school. Write a ticket.", 120, 2, new(-45, 0, -9.5f), Ticket, Kind.Ticket),
     };
 
-    public static Mission[] Build()
+    public static int Count => jobs.Length;
+
+    /// <summary>
+    /// Builds every job with its incident. <paramref name="stolenCar"/> makes the car of the stolen-car
+    /// job at a place and heading (degrees); without it a car model that can be got into stands in.
+    /// </summary>
+    public static Mission[] Build(Func<Vector3, float, EnterableVehicle>? stolenCar = null)
     {
         var root = new SceneObject("Missions").Transform;
         var list = new Mission[jobs.Length];
@@ -48,8 +60,25 @@ internal static class ShiftMissions
             mission.UseWeapon = job.UseWeapon;
             mission.Evidence = job.Evidence;
             mission.EvidenceCount = job.EvidenceCount;
+            AddIncident(job.Kind, o.Transform, i, stolenCar);
+            // Asleep until accepted: the incident prepares itself only when its job is taken.
+            o.SetActive(false);
             list[i] = mission;
         }
         return list;
+    }
+
+    static void AddIncident(Kind kind, Transform mission, int index, Func<Vector3, float, EnterableVehicle>? stolenCar)
+    {
+        switch (kind)
+        {
+            case Kind.Ticket: ParkedCar.Build(mission, index % 2 == 0 ? "#C23B22" : "#2E7D4F"); break;
+            case Kind.Quarrel: Incidents.Quarrel.Build(mission); break;
+            case Kind.StolenCar: StolenCar.Build(mission, stolenCar); break;
+            case Kind.Junkie: Incidents.Junkie.Build(mission); break;
+            case Kind.Arrest: ArmedSuspect.Build(mission); break;
+            case Kind.ShootOut: ShootOut.Build(mission); break;
+            case Kind.Evidence: EvidenceScene.Build(mission); break;
+        }
     }
 }

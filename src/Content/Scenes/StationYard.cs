@@ -31,9 +31,6 @@ internal static class StationYard
         public readonly Material Leaves = new("Leaves", new Color(0.22f, 0.45f, 0.22f));
         public readonly Material LeavesLight = new("Leaves Light", new Color(0.34f, 0.55f, 0.25f));
         public readonly Material Lamp = new("Lamp", new Color(1f, 0.95f, 0.75f)) { Emission = new Color(0.8f, 0.75f, 0.5f) };
-        public readonly Material CarWhite = new("Patrol White", new Color(0.92f, 0.93f, 0.95f));
-        public readonly Material CarBlue = new("Patrol Blue", new Color(0.08f, 0.16f, 0.42f));
-        public readonly Material Tyre = new("Tyre", new Color(0.08f, 0.08f, 0.09f));
         public readonly Material Red = new("Light Red", new Color(0.9f, 0.1f, 0.1f)) { Emission = new Color(0.5f, 0.02f, 0.02f) };
         public readonly Material Blue = new("Light Blue", new Color(0.1f, 0.3f, 0.95f)) { Emission = new Color(0.02f, 0.08f, 0.5f) };
         public readonly Material Flag = new("Flag", new Color(0.12f, 0.25f, 0.62f));
@@ -61,7 +58,6 @@ internal static class StationYard
         Flat(new Vector3(0, 0.012f, -6), new Vector3(400, 0, 2.2f), m.Pavement, t, "Pavement");
 
         Station(m, t);
-        PatrolCar(m, t, new Vector3(12.3f, 0, 4.4f));
 
         // Lamps along the street and the yard, benches and bins by the door, bollards at the kerb.
         for (int i = -3; i <= 3; i++) LampPost(m, t, new Vector3(i * 12f + 2f, 0, -6.6f));
@@ -113,24 +109,6 @@ internal static class StationYard
         Part(PrimitiveShape.Box, new Vector3(8.5f, 0.4f, 7.5f), m.Roof, station, "Garage Roof", new Vector3(13, 4.2f, 13));
         // Blue lamp over the door, the old sign of a station.
         Part(PrimitiveShape.Box, new Vector3(0.6f, 0.6f, 0.6f), m.Blue, station, "Blue Lamp", new Vector3(0, 4.1f, 7.5f));
-    }
-
-    static void PatrolCar(Palette m, Transform parent, Vector3 at)
-    {
-        var car = new SceneObject("Parked Patrol Car").Transform;
-        car.SetParent(parent);
-        car.Position = at;
-        Solid(PrimitiveShape.Box, new Vector3(1.9f, 0.8f, 4.4f), m.CarWhite, car, "Body", new Vector3(0, 0.75f, 0));
-        Part(PrimitiveShape.Box, new Vector3(1.95f, 0.3f, 2.2f), m.CarBlue, car, "Door Stripe", new Vector3(0, 0.8f, -0.1f));
-        Part(PrimitiveShape.Box, new Vector3(1.7f, 0.65f, 2.3f), m.CarBlue, car, "Cabin", new Vector3(0, 1.45f, -0.2f));
-        Part(PrimitiveShape.Box, new Vector3(1.72f, 0.45f, 2.1f), m.Glass, car, "Windows", new Vector3(0, 1.5f, -0.2f));
-        Part(PrimitiveShape.Box, new Vector3(0.55f, 0.18f, 0.35f), m.Red, car, "Light Bar Red", new Vector3(-0.32f, 1.87f, -0.2f));
-        Part(PrimitiveShape.Box, new Vector3(0.55f, 0.18f, 0.35f), m.Blue, car, "Light Bar Blue", new Vector3(0.32f, 1.87f, -0.2f));
-        foreach (var (x, z) in new[] { (-0.95f, 1.4f), (0.95f, 1.4f), (-0.95f, -1.4f), (0.95f, -1.4f) })
-        {
-            var wheel = Part(PrimitiveShape.Cylinder, new Vector3(0.7f, 0.3f, 0.7f), m.Tyre, car, "Wheel", new Vector3(x, 0.35f, z));
-            wheel.Transform.LocalRotation = Rotation.Euler(0, 0, 90);
-        }
     }
 
     static void LampPost(Palette m, Transform parent, Vector3 at)

@@ -200,7 +200,13 @@ public sealed class PD_GameController : Component
 
     public void TurnOffEverything()
     {
-        // Nothing to stop while the officer is on foot.
+        // The hidden officer rides under the car: look from his seat upwards. On foot there is nothing to stop.
+        var seat = Player?.Transform.Parent;
+        var car = seat?.SceneObject.GetComponentInParent<Kits.Vehicles.CarController>(true);
+        if (car == null) return;
+        car.CanControl = false;
+        car.EngineRunning = false;
+        foreach (var source in car.GetComponentsInChildren<AudioSource>(true)) source.Enabled = false;
     }
 
     public void EvidenceCollected()
@@ -212,6 +218,13 @@ public sealed class PD_GameController : Component
             if (marker != null) marker.Enabled = false;
             MissionComplete();
         }
+    }
+
+    /// <summary>The officer is down: the incident of the running job stops its shooters.</summary>
+    public void PlayerDied()
+    {
+        if (CurrentMission < 0 || CurrentMission >= Missions.Length) return;
+        Missions[CurrentMission].GetComponentInChildren<Interactable>(true)?.PlayerDied();
     }
 
     // Controls, labels and small helpers

@@ -1,0 +1,247 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Kits.Navigation;
+using Kits.Vehicles;
+
+/// <summary>
+/// The game's side of getting in and out of cars: a short probe along the officer's facing
+/// finds a car in reach and offers "Enter Car", the key or the on-screen button gets him in and
+/// out, and every enter and exit swaps sound, cameras, controls and the minimap's focus. A car
+/// the game seats him in itself (the stolen car) cannot be left.
+/// </summary>
+public sealed class EnterExitManager : Component
+{
+    public static EnterExitManager? Instance;
+
+    // Set by the scene builder.
+    public Button? EnterExitButton;
+    /// <summary>Shown once the officer sits in the patrol car (touch play).</summary>
+    public Button? SirenButton;
+    /// <summary>The officer; the shift controller's when not set.</summary>
+    public SceneObject? Player;
+    public InformationLabel? Label;
+    public float reach = 1.5f;
+    /// <summary>Height above the officer's feet the probe starts at.</summary>
+    public float rayHeight = 1.0f;
+
+    // Run-time state.
+    /// <summary>Seconds since the last enter or exit; starts ready.</summary>
+    public float waitTime = 1f;
+    public bool showLabel;
+    public EnterableVehicle? targetVehicle;
+    public bool inForeignVehicle;
+
+    public const float MinWaitTime = 1.0f;
+    const int ProbeMask = Physics.DefaultRaycastLayers & ~(1 << CameraBehaviour.OfficerLayer);
+
+    VehicleLayer layer = null!;
+    MinimapFocus focus = null!;
+    bool labelShown;
+
+    void Awake()
+    {
+        if (Instance == null || !IsAlive(Instance)) Instance = this;
+        var rt = Runtime.Require();
+        layer = rt.GetSystem<VehicleLayer>();
+        focus = rt.GetSystem<MinimapFocus>();
+        layer.PlayerEntered += OnPlayerEntered;
+        layer.PlayerExited += OnPlayerExited;
+    }
+
+    void Start()
+    {
+        var pd = PD_GameController.Instance;
+        if (Player == null && pd != null) Player = pd.Player;
+        if (Player != null) focus.DefaultPlayer = Player.Transform;
+        bool mobile = Mobile;
+        layer.MobileControls = mobile;
+        if (pd != null && pd.PlayerCamera != null) layer.PlayerCamera ??= pd.PlayerCamera;
+        if (pd != null && pd.CarCamera != null) layer.CarCamera ??= pd.CarCamera.GetComponent<Kits.Vehicles.CarCamera>();
+        if (EnterExitButton != null)
+        {
+            EnterExitButton.SceneObject.SetActive(mobile);
+            if (mobile)
+            {
+                EnterExitButton.OnClick.AddListener(OnEnterExitButton);
+                EnterExitButton.Interactable = false;
+            }
+        }
+        if (SirenButton != null) SirenButton.SceneObject.SetActive(false);
+    }
+
+    void Update()
+    {
+        waitTime += Time.DeltaTime;
+        Probe();
+        var label = Label ?? InformationLabel.Instance;
+        if (label != null)
+        {
+            // The label is shared with the use probe: only take back what this probe showed.
+            if (showLabel) { label.Show("Enter Car"); labelShown = true; }
+            else if (labelShown) { label.Hide(); labelShown = false; }
+        }
+        if (!Mobile && Input.GetKeyDown(KeyCode.H))
+        {
+            var car = SeatedIn();
+            var hooks = car?.GetComponent<CarHooks>();
+            if (hooks != null) hooks.ToggleSiren();
+        }
+    }
+
+    void OnDestroy()
+    {
+        layer.PlayerEntered -= OnPlayerEntered;
+        layer.PlayerExited -= OnPlayerExited;
+        if (Instance == this) Instance = null;
+    }
+
+    // Public operations
+
+    /// <summary>Seats the officer in a car the game chose for him (the stolen car); he cannot leave it.</summary>
+    public void EnterForeignVehicle(EnterableVehicle vehicle)
+    {
+        if (Player == null || vehicle == null) return;
+        inForeignVehicle = true;
+        showLabel = false;
+        targetVehicle = null;
+        if (EnterExitButton != null) EnterExitButton.Interactable = false;
+        // The hand-over is the game's own doing: it is not held back by the wait after a press.
+        waitTime = MinWaitTime;
+        var current = SeatedIn();
+        if (current != null && current != vehicle) GetOut(current);
+        if (SeatedIn() != vehicle) layer.GetIn(Player, vehicle);
+        if (vehicle.Marker != null) vehicle.Marker.Enabled = false;
+        focus.Follow(vehicle.Transform, CarCamera);
+        if (SirenButton != null) SirenButton.SceneObject.SetActive(false);
+    }
+
+    /// <summary>The on-screen Enter/Exit button.</summary>
+    public void OnEnterExitButton()
+    {
+        if (waitTime < MinWaitTime || Player == null) return;
+        var seated = SeatedIn();
+        if (seated != null)
+        {
+            if (inForeignVehicle) return;
+            GetOut(seated);
+            return;
+        }
+        var vehicle = targetVehicle;
+        if (vehicle == null) return;
+        GetIn(vehicle);
+        if (vehicle.CompareTag("PlayerCar") && Mobile && SirenButton != null)
+        {
+            SirenButton.SceneObject.SetActive(true);
+            SirenButton.OnClick.RemoveAllListeners();
+            var hooks = vehicle.GetComponent<CarHooks>();
+            if (hooks != null) SirenButton.OnClick.AddListener(hooks.ToggleSiren);
+            PD_GameController.PrintMessage("Listener Added");
+        }
+    }
+
+    /// <summary>The car the officer sits in, or null on foot.</summary>
+    public EnterableVehicle? SeatedIn()
+    {
+        var parent = Player?.Transform.Parent;
+        return parent?.SceneObject.GetComponentInParent<EnterableVehicle>(true);
+    }
+
+    // The reach probe and the key
+
+    void Probe()
+    {
+        if (Player == null) return;
+        var seated = SeatedIn();
+        if (seated != null)
+        {
+            if (inForeignVehicle) return;
+            showLabel = false;
+            targetVehicle = null;
+            if (Mobile) { if (EnterExitButton != null) EnterExitButton.Interactable = true; }
+            else if (Input.GetKeyDown(layer.EnterExitKey) && waitTime >= MinWaitTime) GetOut(seated);
+            return;
+        }
+
+        var facing = Facing();
+        var from = Player.Transform.Position + Vector3.UnitY * rayHeight;
+        if (!Physics.Raycast(from, facing, out var hit, reach, ProbeMask))
+        {
+            Lost();
+            return;
+        }
+        if (hit.Collider.CompareTag("Interact")) return;
+        if (targetVehicle == null || !hit.Collider.Transform.IsChildOf(targetVehicle.Transform))
+            targetVehicle = hit.Collider.SceneObject.GetComponentInParent<EnterableVehicle>();
+        if (targetVehicle == null) { Lost(); return; }
+        showLabel = true;
+        if (Mobile) { if (EnterExitButton != null) EnterExitButton.Interactable = true; }
+        else if (Input.GetKeyDown(layer.EnterExitKey) && waitTime >= MinWaitTime) GetIn(targetVehicle);
+    }
+
+    void Lost()
+    {
+        showLabel = false;
+        targetVehicle = null;
+        if (Mobile && EnterExitButton != null) EnterExitButton.Interactable = false;
+    }
+
+    void GetIn(EnterableVehicle vehicle)
+    {
+        layer.GetIn(Player!, vehicle);
+        if (vehicle.Marker != null) vehicle.Marker.Enabled = false;
+        focus.Follow(vehicle.Transform, CarCamera);
+    }
+
+    void GetOut(EnterableVehicle vehicle)
+    {
+        if (vehicle.Marker != null) vehicle.Marker.Enabled = true;
+        layer.GetOut();
+        focus.FollowDefault(PD_GameController.Instance?.PlayerCamera);
+    }
+
+    // The hooks after every enter and exit
+
+    void OnPlayerEntered(SceneObject player, EnterableVehicle vehicle)
+    {
+        if (waitTime < MinWaitTime) return;
+        PD_GameController.PrintMessage("Player Named " + player.Name + " Entered vehicle named " + vehicle.Name + " ~ Called by " + GetType().Name);
+        vehicle.SeatPlayer(player);
+        SFX_Controller.Instance?.PlayCarEnterSound();
+        layer.SwitchCameras(vehicle, true);
+        vehicle.TakeControl();
+        layer.SetActive(vehicle, player);
+        PD_GameController.Instance?.ToggleControls();
+        waitTime = 0f;
+    }
+
+    void OnPlayerExited(SceneObject player, EnterableVehicle vehicle)
+    {
+        if (waitTime < MinWaitTime) return;
+        PD_GameController.PrintMessage("Player Named " + player.Name + " Exited from vehicle named " + vehicle.Name + " ~ Called by " + GetType().Name);
+        vehicle.UnseatPlayer(player);
+        SFX_Controller.Instance?.PlayCarExitSound();
+        layer.SwitchCameras(vehicle, false);
+        vehicle.ReleaseControl(layer.KeepEngineRunningOnExit);
+        layer.SetActive(null, null);
+        PD_GameController.Instance?.ToggleControls();
+        // Leaving a car silences its siren.
+        vehicle.GetComponent<CarHooks>()?.StopSiren();
+        waitTime = 0f;
+    }
+
+    // Helpers
+
+    bool Mobile => PD_GameController.Instance != null && PD_GameController.Instance.UseMobileInput;
+
+    Camera? CarCamera => PD_GameController.Instance?.CarCamera;
+
+    Vector3 Facing()
+    {
+        var officer = Player!.GetComponent<PlayerBehaviour>();
+        var t = officer != null && officer.transformToRotate != null ? officer.transformToRotate : Player.Transform;
+        var f = t.Forward;
+        f.Y = 0;
+        return f.LengthSquared() > 1e-6f ? Vector3.Normalize(f) : Vector3.UnitZ;
+    }
+}

@@ -1,0 +1,263 @@
+using System.Numerics;
+using Engine;
+using Kits.TouchControls;
+
+namespace Kits.Vehicles;
+
+/// <summary>
+/// Drives a car on its <see cref="Rigidbody"/> with ray-cast wheels: a spring and damper per
+/// wheel hold the body up, the driven wheels push, brakes hold it back without ever pushing it
+/// the other way, and each tyre grips sideways up to what its load allows, so the car turns
+/// instead of sliding. Steering narrows with speed; tyre forces act near the height of the centre
+/// of mass and anti-roll bars share the load, so the car leans in a bend but does not roll over.
+/// </summary>
+public sealed class CarController : Component
+{
+    // Set by the car builder.
+    public float MotorForce = 7500f;
+    /// <summary>Top speed forward, metres per second (30 = 108 km/h).</summary>
+    public float MaxSpeed = 30f;
+    public float MaxReverseSpeed = 8f;
+    public float BrakeForce = 14000f;
+    public float HandbrakeForce = 6000f;
+    /// <summary>What holds a car nobody drives.</summary>
+    public float ParkingBrakeForce = 9000f;
+    public float SpringStiffness = 36000f;
+    public float SpringDamping = 3200f;
+    public float AntiRoll = 9000f;
+    /// <summary>Lock of the front wheels at walking pace and at top speed, degrees.</summary>
+    public float MaxSteerAngle = 34f, HighSpeedSteerAngle = 7f;
+    public float SteerSpeed = 140f;
+    /// <summary>Share of a wheel's sideways slip taken out each step (1 = all of it).</summary>
+    public float LateralGrip = 0.6f;
+    /// <summary>Grip of the handbraked wheels, so the tail can come round.</summary>
+    public float HandbrakeGrip = 0.35f;
+    public float TyreFriction = 1.15f;
+    /// <summary>How far up from the road toward the centre of mass the tyre forces act (1 = at it: no lean at all).</summary>
+    public float ForceHeight = 0.75f;
+    public float RollingResistance = 10f;
+    /// <summary>Layers the wheels stand on.</summary>
+    public int GroundLayers = Physics.DefaultRaycastLayers;
+
+    // Run-time state.
+    public bool CanControl;
+    public bool EngineRunning;
+    /// <summary>-1 full reverse to 1 full forward.</summary>
+    public float ThrottleInput;
+    /// <summary>0 to 1; the brake lights read it.</summary>
+    public float BrakeInput;
+    /// <summary>-1 full left to 1 full right.</summary>
+    public float SteerInput;
+    public float HandbrakeInput;
+    /// <summary>When false the inputs above are left to whoever sets them (a test, a driver of the town).</summary>
+    public bool ReadPlayerInput = true;
+
+    Rigidbody body = null!;
+    CarWheel[] wheels = Array.Empty<CarWheel>();
+    VehicleLayer layer = null!;
+    float steer;
+    readonly RaycastHit[] hits = new RaycastHit[8];
+
+    /// <summary>Speed along the car's nose, metres per second (negative backing up).</summary>
+    public float Speed { get; private set; }
+    public float KilometresPerHour => Speed * 3.6f;
+    public Rigidbody Body => body;
+    public IReadOnlyList<CarWheel> Wheels => wheels;
+
+    void Awake()
+    {
+        body = GetComponent<Rigidbody>() ?? SceneObject.AddComponent<Rigidbody>();
+        wheels = GetComponentsInChildren<CarWheel>(true).ToArray();
+        layer = Runtime.Require().GetSystem<VehicleLayer>();
+    }
+
+    void Update()
+    {
+        if (!ReadPlayerInput) return;
+        if (!CanControl)
+        {
+            ThrottleInput = BrakeInput = SteerInput = HandbrakeInput = 0f;
+            return;
+        }
+        bool forward, back, left, right, handbrake;
+        if (layer.MobileControls)
+        {
+            forward = TouchInput.IsTouched(DrivingButtons.Gas);
+            back = TouchInput.IsTouched(DrivingButtons.Brake);
+            left = TouchInput.IsTouched(DrivingButtons.Left);
+            right = TouchInput.IsTouched(DrivingButtons.Right);
+            handbrake = TouchInput.IsTouched(DrivingButtons.Handbrake);
+        }
+        else
+        {
+            forward = Input.GetKey(KeyCode.W) || Input.GetKey(KeyCode.UpArrow);
+            back = Input.GetKey(KeyCode.S) || Input.GetKey(KeyCode.DownArrow);
+            left = Input.GetKey(KeyCode.A) || Input.GetKey(KeyCode.LeftArrow);
+            right = Input.GetKey(KeyCode.D) || Input.GetKey(KeyCode.RightArrow);
+            handbrake = Input.GetKey(KeyCode.Space);
+        }
+        SetPedals(forward, back);
+        SteerInput = (right ? 1f : 0f) - (left ? 1f : 0f);
+        HandbrakeInput = handbrake ? 1f : 0f;
+    }
+
+    void FixedUpdate()
+    {
+        float dt = Time.FixedDeltaTime;
+        if (dt <= 0f || wheels.Length == 0) return;
+        var rot = Transform.Rotation;
+        var up = Vector3.Transform(Vector3.UnitY, rot);
+        var fwd = Vector3.Transform(Vector3.UnitZ, rot);
+        Speed = Vector3.Dot(body.Velocity, fwd);
+
+        float narrowing = Math.Clamp(MathF.Abs(Speed) / MaxSpeed, 0f, 1f);
+        float lockAngle = MaxSteerAngle + (HighSpeedSteerAngle - MaxSteerAngle) * narrowing;
+        float wanted = (CanControl ? SteerInput : 0f) * lockAngle;
+        steer = MoveTowards(steer, wanted, SteerSpeed * dt);
+
+        float throttle = CanControl && EngineRunning ? ThrottleInput : 0f;
+        float brake = CanControl ? BrakeInput : 0f;
+        float handbrake = CanControl ? HandbrakeInput : 0f;
+        int driven = 0, handbraked = 0;
+        for (int i = 0; i < wheels.Length; i++)
+        {
+            if (wheels[i].Driven) driven++;
+            if (wheels[i].Handbrake) handbraked++;
+        }
+        float massPerWheel = body.Mass / wheels.Length;
+        var com = body.WorldCenterOfMass;
+
+        for (int i = 0; i < wheels.Length; i++)
+        {
+            var w = wheels[i];
+            var mount = w.Transform.Position;
+            float reach = w.SuspensionLength + w.Radius;
+            w.SteerAngle = w.Steers ? steer : 0f;
+            if (!CastDown(mount, -up, reach, out var hit))
+            {
+                w.Grounded = false;
+                w.Compression = w.previousCompression = 0f;
+                PlaceVisual(w, w.SuspensionLength, Speed, dt);
+                continue;
+            }
+            w.Grounded = true;
+            w.ContactPoint = hit.Point;
+            w.ContactNormal = hit.Normal;
+            float travel = Math.Clamp(hit.Distance - w.Radius, 0f, w.SuspensionLength);
+            w.Compression = 1f - travel / w.SuspensionLength;
+            float pressIn = (w.Compression - w.previousCompression) * w.SuspensionLength / dt;
+            w.previousCompression = w.Compression;
+            float load = MathF.Max(0f, SpringStiffness * w.Compression * w.SuspensionLength + SpringDamping * pressIn);
+            body.AddForceAtPosition(up * load, mount);
+
+            // The tyre's own frame: the steered nose and its right.
+            var wheelFwd = w.Steers ? Vector3.Transform(fwd, Quaternion.CreateFromAxisAngle(up, steer * (MathF.PI / 180f))) : fwd;
+            var wheelRight = Vector3.Cross(up, wheelFwd);
+            var pointVel = body.GetPointVelocity(hit.Point);
+            float vLong = Vector3.Dot(pointVel, wheelFwd);
+            float vLat = Vector3.Dot(pointVel, wheelRight);
+
+            float push = 0f;
+            if (w.Driven && driven > 0) push = throttle * MotorForce / driven * Pull(throttle);
+            float hold = brake * BrakeForce / wheels.Length;
+            if (w.Handbrake && handbraked > 0) hold += handbrake * HandbrakeForce / handbraked;
+            if (!CanControl) hold += ParkingBrakeForce / wheels.Length;
+            // A brake only ever takes speed away: never more than stops the wheel this step.
+            float stop = vLong * massPerWheel / dt;
+            float longForce = push - Math.Clamp(stop, -hold, hold) - vLong * RollingResistance;
+
+            float grip = w.Handbrake && handbrake > 0f ? HandbrakeGrip : 1f;
+            float latForce = -vLat * massPerWheel / dt * LateralGrip * grip;
+
+            float limit = load * TyreFriction * grip;
+            float total = MathF.Sqrt(longForce * longForce + latForce * latForce);
+            if (total > limit && total > 0f)
+            {
+                float k = limit / total;
+                longForce *= k;
+                latForce *= k;
+            }
+            // Acting part way up toward the centre of mass keeps the lean of a hard bend small.
+            var at = hit.Point + up * (Vector3.Dot(com - hit.Point, up) * ForceHeight);
+            body.AddForceAtPosition(wheelFwd * longForce + wheelRight * latForce, at);
+            PlaceVisual(w, travel, vLong, dt);
+        }
+        AntiRollBars(up);
+    }
+
+    /// <summary>Ready to drive: the driver has the wheel and the engine runs.</summary>
+    public void StartEngine() => EngineRunning = true;
+
+    public void KillEngine() => EngineRunning = false;
+
+    // Helpers
+
+    /// <summary>Forward and back keys: back brakes while rolling forward and reverses once stopped; forward does the same the other way.</summary>
+    void SetPedals(bool forward, bool back)
+    {
+        ThrottleInput = 0f;
+        BrakeInput = 0f;
+        const float Rolling = 1f;
+        if (forward && !back)
+        {
+            if (Speed < -Rolling) BrakeInput = 1f;
+            else ThrottleInput = 1f;
+        }
+        else if (back && !forward)
+        {
+            if (Speed > Rolling) BrakeInput = 1f;
+            else ThrottleInput = -1f;
+        }
+    }
+
+    /// <summary>Share of the motor's force left at this speed: it falls off to nothing at the top speed.</summary>
+    float Pull(float throttle)
+    {
+        float top = throttle >= 0f ? MaxSpeed : MaxReverseSpeed;
+        float v = throttle >= 0f ? Speed : -Speed;
+        if (v <= 0f) return 1f;
+        float r = v / top;
+        return Math.Clamp(1f - r * r, 0f, 1f);
+    }
+
+    bool CastDown(Vector3 from, Vector3 down, float reach, out RaycastHit hit)
+    {
+        int n = Physics.RaycastNonAlloc(new Ray(from, down), hits, reach, GroundLayers);
+        for (int i = 0; i < n; i++)
+        {
+            // The car's own shell is not road.
+            if (hits[i].Collider.AttachedRigidbody == body) continue;
+            hit = hits[i];
+            return true;
+        }
+        hit = default;
+        return false;
+    }
+
+    void AntiRollBars(Vector3 up)
+    {
+        // Wheels come in axle pairs, left then right.
+        for (int i = 0; i + 1 < wheels.Length; i += 2)
+        {
+            var l = wheels[i];
+            var r = wheels[i + 1];
+            float f = (l.Compression - r.Compression) * AntiRoll;
+            if (l.Grounded) body.AddForceAtPosition(up * f, l.Transform.Position);
+            if (r.Grounded) body.AddForceAtPosition(up * -f, r.Transform.Position);
+        }
+    }
+
+    static void PlaceVisual(CarWheel w, float travel, float rollSpeed, float dt)
+    {
+        if (w.Visual == null) return;
+        w.spin = (w.spin + rollSpeed * dt / MathF.Max(w.Radius, 0.05f) * (180f / MathF.PI)) % 360f;
+        w.Visual.LocalPosition = new Vector3(0, -travel, 0);
+        w.Visual.LocalRotation = Rotation.Euler(0, w.SteerAngle, 0) * Rotation.Euler(w.spin, 0, 0);
+    }
+
+    static float MoveTowards(float from, float to, float step)
+    {
+        if (MathF.Abs(to - from) <= step) return to;
+        return from + MathF.Sign(to - from) * step;
+    }
+}
