@@ -36,6 +36,7 @@ public static class InteractionHudBuilder
         var dot = UiBuilder.Panel("Crosshair", ring.Transform, centre, Vector2.Zero, new Vector2(16, 16), NormalColor, 8);
         dot.RaycastTarget = false;
         raycaster.Crosshair = dot;
+        raycaster.CrosshairRoot = ring.SceneObject;
         raycaster.NormalColor = NormalColor;
         raycaster.DetectedColor = DetectedColor;
 

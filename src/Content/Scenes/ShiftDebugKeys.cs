@@ -4,8 +4,8 @@ using Kits.NativeServices;
 namespace Content.SceneBuilders;
 
 /// <summary>
-/// Until the jobs in the town can be finished where they happen, F3 finishes the running mission;
-/// F2 starts the shift without the walk to the terminal. Both keep the whole flow checkable.
+/// Shortcuts for trying the flow: F2 starts the shift without the walk to the terminal, F3
+/// finishes the running mission.
 /// </summary>
 public sealed class ShiftDebugKeys : Component
 {

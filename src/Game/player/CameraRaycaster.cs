@@ -19,6 +19,8 @@ public sealed class CameraRaycaster : Component
     // Set by the scene builder.
     public Button InteractBtn = null!;
     public Image? Crosshair;
+    /// <summary>What to hide with the crosshair (its backing ring); the crosshair itself when unset.</summary>
+    public SceneObject? CrosshairRoot;
     public Color NormalColor = Color.White;
     public Color DetectedColor = new(0.24f, 0.85f, 0.35f);
     public SceneObject? Hint;
@@ -37,6 +39,23 @@ public sealed class CameraRaycaster : Component
 
     // One wait serves every pick-up: it only carries its length.
     static readonly WaitForSeconds pickUpWait = new(1.25f);
+
+    // The crosshair and hints belong to the officer on foot: in a car they go.
+    void OnEnable() => ShowCrosshair(true);
+
+    void OnDisable()
+    {
+        ShowCrosshair(false);
+        ToggleHints(false);
+        DetectedObject = null;
+        if (InteractBtn != null) InteractBtn.Interactable = false;
+    }
+
+    void ShowCrosshair(bool show)
+    {
+        var root = CrosshairRoot ?? Crosshair?.SceneObject;
+        if (root != null && IsAlive(root)) root.SetActive(show);
+    }
 
     void Start()
     {

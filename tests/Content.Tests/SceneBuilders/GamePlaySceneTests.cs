@@ -109,4 +109,24 @@ public class GamePlaySceneTests
         Assert.True(SaveData.Instance!.Cash >= run.PD.Missions[0].Reward);   // the won level may add its own coins
         Assert.Equal(1, SaveData.Instance.Mission);
     }
+
+    [Fact]
+    public void The_crosshair_goes_while_the_officer_drives_and_comes_back_when_he_steps_out()
+    {
+        using var run = new Run();
+        run.GC.HideLevelBrief();
+        var probe = EngineObject.FindAnyObjectOfType<CameraRaycaster>()!;
+        var officer = EngineObject.FindAnyObjectOfType<PlayerBehaviour>()!.SceneObject;
+        var car = SceneObject.FindWithTag("PlayerCar")!.GetComponent<Kits.Vehicles.EnterableVehicle>()!;
+        var layer = Runtime.Require().GetSystem<Kits.Vehicles.VehicleLayer>();
+        Assert.True(probe.CrosshairRoot!.ActiveInHierarchy);
+
+        layer.GetIn(officer, car);
+        run.Host.Advance(1.2f);
+        Assert.False(probe.CrosshairRoot.ActiveInHierarchy);
+
+        layer.GetOut();
+        run.Host.Advance(1.2f);
+        Assert.True(probe.CrosshairRoot.ActiveInHierarchy);
+    }
 }
