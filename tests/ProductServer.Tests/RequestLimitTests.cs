@@ -15,7 +15,10 @@ public class RequestLimitTests
             ? (HttpContent)new StringContent(big)
             : new StreamContent(new NoLengthStream(System.Text.Encoding.ASCII.GetBytes(big)));
         content.Headers.ContentType = new("application/x-www-form-urlencoded");
-        using var reply = await server.Http.PostAsync("/tov/fetchadplacements.php", content);
+        using var request = new HttpRequestMessage(HttpMethod.Post, "/tov/fetchadplacements.php") { Content = content };
+        // The server drops a connection whose body it refused: the next form must not be sent on it.
+        request.Headers.ConnectionClose = true;
+        using var reply = await server.Http.SendAsync(request);
         Assert.Equal(413, (int)reply.StatusCode);
         Assert.StartsWith("Invalid request", await reply.Content.ReadAsStringAsync());
 
