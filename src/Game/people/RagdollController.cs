@@ -12,9 +12,6 @@ public sealed class RagdollController : Component
     public Collider? m_Collider;
     public Rigidbody? m_Rigidbody;
 
-    readonly List<Collider> colliders = new();
-    readonly List<Rigidbody> bodies = new();
-
     void Awake()
     {
         Self = Transform;
@@ -29,19 +26,7 @@ public sealed class RagdollController : Component
         if (LookAtTarget != null) Self.LookAt(LookAtTarget);
     }
 
-    public void ToggleRagdoll(bool toggle)
-    {
-        // The engine ragdoll joins the bones; it builds its parts on first use.
-        GetComponent<Ragdoll>()?.SetRagdoll(toggle);
-        colliders.Clear();
-        bodies.Clear();
-        SceneObject.GetComponentsInChildren(colliders, true);
-        SceneObject.GetComponentsInChildren(bodies, true);
-        for (int i = 0; i < colliders.Count; i++) colliders[i].Enabled = toggle;
-        for (int i = 0; i < bodies.Count; i++) bodies[i].IsKinematic = !toggle;
-        if (m_Collider != null) m_Collider.Enabled = !toggle;
-        if (m_Rigidbody != null) m_Rigidbody.IsKinematic = toggle;
-    }
+    public void ToggleRagdoll(bool toggle) => PersonBody.Toggle(SceneObject, m_Collider, m_Rigidbody, toggle);
 
     public void TurnOnRagdoll()
     {

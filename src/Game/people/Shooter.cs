@@ -18,8 +18,6 @@ public sealed class Shooter : Component
     public Collider? m_Collider;
     public Rigidbody? m_Rigidbody;
 
-    readonly List<Collider> colliders = new();
-    readonly List<Rigidbody> bodies = new();
     WaitForSeconds? firstWait, nextWait;
     bool dead;
 
@@ -82,18 +80,7 @@ public sealed class Shooter : Component
         h.Collider.GetComponent<PlayerBehaviour>()?.Damage(HitDamage);
     }
 
-    public void ToggleRagdoll(bool toggle)
-    {
-        GetComponent<Ragdoll>()?.SetRagdoll(toggle);
-        colliders.Clear();
-        bodies.Clear();
-        SceneObject.GetComponentsInChildren(colliders, true);
-        SceneObject.GetComponentsInChildren(bodies, true);
-        for (int i = 0; i < colliders.Count; i++) colliders[i].Enabled = toggle;
-        for (int i = 0; i < bodies.Count; i++) bodies[i].IsKinematic = !toggle;
-        if (m_Collider != null) m_Collider.Enabled = !toggle;
-        if (m_Rigidbody != null) m_Rigidbody.IsKinematic = toggle;
-    }
+    public void ToggleRagdoll(bool toggle) => PersonBody.Toggle(SceneObject, m_Collider, m_Rigidbody, toggle);
 
     public void Die()
     {
