@@ -76,7 +76,7 @@ public static class ShiftMissions
             case Kind.Quarrel: Incidents.Quarrel.Build(mission); break;
             case Kind.StolenCar: StolenCar.Build(mission, stolenCar); break;
             case Kind.Junkie: Incidents.Junkie.Build(mission); break;
-            case Kind.Arrest: ArmedSuspect.Build(mission); break;
+            case Kind.Arrest: ManWithBat.Build(mission); break;
             case Kind.ShootOut: ShootOut.Build(mission); break;
             case Kind.Evidence: EvidenceScene.Build(mission); break;
         }

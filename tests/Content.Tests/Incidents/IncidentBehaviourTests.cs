@@ -105,7 +105,7 @@ public class IncidentBehaviourTests
     public void Arresting_the_suspect_drops_his_bat_to_the_ground()
     {
         using var host = HeadlessHost.WithManualClock();
-        var arrest = Job(ArmedSuspect.Build);
+        var arrest = Job(ManWithBat.Build);
         host.Advance(0.3f);
         var bat = arrest.Bat!;
         Assert.True(bat.Transform.Position.Y > 0.5f);

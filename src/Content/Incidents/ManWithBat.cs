@@ -5,7 +5,7 @@ using Engine;
 namespace Content.Incidents;
 
 /// <summary>A man threatening the shops with a baseball bat in his right hand.</summary>
-public static class ArmedSuspect
+public static class ManWithBat
 {
     public static Interactable Build(Transform mission)
     {
