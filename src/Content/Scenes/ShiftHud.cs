@@ -42,7 +42,7 @@ internal static class ShiftHud
         hud.SceneObject.AddComponent<CashDisplay>();
 
         // The map hangs under the cash, clear of the joystick and the radio panel; it follows the minimap focus.
-        var map = UiBuilder.Rect("Minimap", hud.Transform, new Vector2(1, 1), new Vector2(-170, -164), new Vector2(300, 300));
+        var map = UiBuilder.Rect("Minimap", hud.Transform, new Vector2(1, 1), new Vector2(-170, -236), new Vector2(290, 290));
         map.SceneObject.AddComponent<RawImage>();
         map.SceneObject.AddComponent<MinimapFollow>().Map = map.SceneObject.AddComponent<Minimap>();
 
