@@ -4,6 +4,7 @@ using Content.Ui;
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
+using Kits.Navigation;
 
 namespace Content.SceneBuilders;
 
@@ -39,6 +40,11 @@ internal static class ShiftHud
         pd.CashText = UiBuilder.Label("Cash Text", cash.Transform, "0", 40, top, new Vector2(24, -40), new Vector2(250, 54), TextAnchor.MiddleLeft);
         pd.CashText.FontStyle = FontStyle.Bold;
         hud.SceneObject.AddComponent<CashDisplay>();
+
+        // The map hangs under the cash, clear of the joystick and the radio panel; it follows the minimap focus.
+        var map = UiBuilder.Rect("Minimap", hud.Transform, new Vector2(1, 1), new Vector2(-170, -236), new Vector2(290, 290));
+        map.SceneObject.AddComponent<RawImage>();
+        map.SceneObject.AddComponent<MinimapFollow>().Map = map.SceneObject.AddComponent<Minimap>();
 
         var controls = UiBuilder.Canvas("Controls", 12);
         pd.PlayerControls = UiBuilder.Fill("Player Controls", controls.Transform).SceneObject;
