@@ -22,6 +22,8 @@ public sealed class Camera : Component
     /// <summary>Bits of the layers this camera draws.</summary>
     public int CullingMask = Layers.AllLayers;
     public bool Orthographic;
+    /// <summary>Whether the scene's fog reaches this camera's view; a map camera high above turns it off.</summary>
+    public bool Fog = true;
     /// <summary>Half the view's height in world units when orthographic.</summary>
     public float OrthographicSize = 5f;
     /// <summary>Part of the target drawn into, in 0..1 of its size, origin top-left.</summary>

@@ -49,6 +49,8 @@ public sealed class Minimap : Component, IOverlay
             var cam = new SceneObject("Minimap Camera");
             mapCamera = cam.AddComponent<Camera>();
             mapCamera.Orthographic = true;
+            // From 120 m up the whole town lies beyond the fog's start.
+            mapCamera.Fog = false;
             mapCamera.TargetTexture = texture;
             mapCamera.ClearFlags = CameraClearFlags.SolidColor;
             mapCamera.BackgroundColor = new Color(0.16f, 0.2f, 0.18f);

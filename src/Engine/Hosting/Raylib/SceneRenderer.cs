@@ -152,7 +152,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Rlgl.SetBlendMode(BlendMode.CustomSeparate);
         Rlgl.EnableShader(shader.Shader.Id);
-        SetFrameUniforms(eye);
+        SetFrameUniforms(eye, cam.Fog);
 
         DrawList(opaqueOrder, opaqueCount, viewProjection, false);
         Rlgl.DisableDepthMask();
@@ -167,7 +167,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
     }
 
-    void SetFrameUniforms(Vector3 eye)
+    void SetFrameUniforms(Vector3 eye, bool fog)
     {
         var dir = sun != null ? sun.Transform.Forward : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
         var light = sun != null ? sun.Color * sun.Intensity : new Engine.Color(0, 0, 0);
@@ -175,9 +175,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetVec3(shader.LightColor, new Vector3(light.R, light.G, light.B));
         var amb = RenderSettings.AmbientLight;
         SetVec3(shader.Ambient, new Vector3(amb.R, amb.G, amb.B));
-        SetInt(shader.FogOn, RenderSettings.Fog ? 1 : 0);
-        var fog = RenderSettings.FogColor;
-        SetVec3(shader.FogColor, new Vector3(fog.R, fog.G, fog.B));
+        SetInt(shader.FogOn, RenderSettings.Fog && fog ? 1 : 0);
+        var fogColor = RenderSettings.FogColor;
+        SetVec3(shader.FogColor, new Vector3(fogColor.R, fogColor.G, fogColor.B));
         var range = new Vector2(RenderSettings.FogStart, RenderSettings.FogEnd);
         Rlgl.SetUniform(shader.FogRange, &range, (int)ShaderUniformDataType.Vec2, 1);
         SetVec3(shader.ViewPosition, eye);
