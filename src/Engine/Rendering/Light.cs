@@ -9,6 +9,10 @@ public sealed class Light : Component
     public Color Color = Color.White;
     public float Intensity = 1f;
 
+    /// <summary>Casts shadows over <see cref="ShadowDistance"/> around the camera (world units).</summary>
+    public bool Shadows;
+    public float ShadowDistance = 80f;
+
     /// <summary>The direction the light travels (unit length).</summary>
     public System.Numerics.Vector3 Direction => Transform.Forward;
 

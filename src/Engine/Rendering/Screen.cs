@@ -7,5 +7,9 @@ public static class Screen
     public static int Height { get; set; } = 720;
     public static bool FullScreen { get; set; }
     public static float Dpi { get; set; } = 96f;
-    public static bool IsPortrait => Height > Width;
+
+    /// <summary>A layout the player's settings force (true portrait, false landscape); null lets the window's shape decide.</summary>
+    public static bool? ForcedPortrait { get; set; }
+
+    public static bool IsPortrait => ForcedPortrait ?? Height > Width;
 }
