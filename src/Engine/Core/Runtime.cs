@@ -277,12 +277,15 @@ public sealed class Runtime : IDisposable
         for (int i = 0; i < systems.Count; i++) systems[i].EndOfFrame();
     }
 
+    // A hitch longer than this many fixed steps drops the rest instead of spiralling into ever longer frames.
+    const int MaxFixedStepsPerFrame = 16;
+
     void RunFixedSteps(float scaled)
     {
         fixedAccumulator += scaled;
         float step = Time.FixedDeltaTime;
         int steps = 0;
-        while (fixedAccumulator + 1e-7 >= step && steps < 16)
+        while (fixedAccumulator + 1e-7 >= step && steps < MaxFixedStepsPerFrame)
         {
             fixedAccumulator -= step;
             steps++;
@@ -298,7 +301,7 @@ public sealed class Runtime : IDisposable
             Time.InFixedStep = false;
             Coroutines.ResumeFixed();
         }
-        if (steps == 16) fixedAccumulator = 0; // a hitch: drop the backlog instead of spiralling
+        if (steps == MaxFixedStepsPerFrame) fixedAccumulator = 0;
     }
 
     void RunStarts()
