@@ -155,9 +155,6 @@ public static class Application
         }
     }
 
-    static string Shorten(string? text)
-    {
-        if (text == null) return "";
-        return text.Length <= 200 ? text : text[..200] + "…";
-    }
+    // A link may come from a server: escaped and cut like any outside text.
+    static string Shorten(string? text) => LogText.Outside(text, 200);
 }
