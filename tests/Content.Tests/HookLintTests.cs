@@ -237,7 +237,7 @@ public class HookLintTests
         }
     }
 
-    static T? Resolve<T>(Func<T> resolve) where T : class
+    static T? Resolve<T>(Func<T?> resolve) where T : class
     {
         try { return resolve(); }
         catch (Exception e) when (e is ArgumentException or BadImageFormatException or TypeLoadException or MissingMemberException) { return null; }
