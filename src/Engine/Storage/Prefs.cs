@@ -199,7 +199,7 @@ public static class Prefs
                 }
                 catch (Exception e) when (e is InvalidOperationException or FormatException or OverflowException)
                 {
-                    Log.Warning($"Preferences file '{path}': the {section.Name} value {LogText.Outside(entry.Name)} cannot be read ({e.Message}); it is dropped.");
+                    Log.Warning($"Preferences file '{path}': the {section.Name} value \"{LogText.Outside(entry.Name)}\" cannot be read ({e.Message}); it is dropped.");
                 }
             }
         }
