@@ -183,7 +183,7 @@ public sealed partial class PlayerBehaviour : Component
     {
         life = 0f;
         dead = true;
-        GameManager.Instance.GameLoose(0);
+        GameManager.Instance.GameLoose((int)ShiftFailure.OfficerDown);
         if (ragdollh == null || !ragdollh.ragdolled) ToggleRagdoll();
     }
 
