@@ -6,7 +6,7 @@ public delegate void onGameInitialized();
 /// <summary>
 /// The run-wide state: what one screen hands to the next, the play state, and the facade through
 /// which game code reports objectives and failures to the level controller. Made on first use;
-/// making it also makes the persistent fader.
+/// making it also makes the persistent fader and the mediation library.
 /// </summary>
 public class GameManager
 {
@@ -31,6 +31,7 @@ public class GameManager
         // The fader is built for the project's orientation, so the shared state comes first.
         TovSettings.OverrideSharedData();
         new SceneObject("FadeSystem").AddComponent<FadeSystem>();
+        if (EngineObject.FindAnyObjectOfType<Plexa>() == null) new SceneObject("Plexa").AddComponent<Plexa>();
     }
 
     public static GameManager Instance

@@ -112,6 +112,8 @@ public sealed class Tov_Initializer : Component
         SharedUtils.ShowMessage_Tov("Project record fetched from server for Project ID: " + id + " - Platform: " + platform);
         TovSettings.OverrideSharedData();
         StartCoroutine(FetchProjectPlacements());
+        if (IsAlive(Plexa.Instance)) Plexa.Instance!.Initialize();
+        else Log.Warning("The mediation library is not there to start: ads wait for the first screen's request.");
     }
 
     public IEnumerator FetchProjectPlacements()
