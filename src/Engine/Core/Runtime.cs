@@ -245,6 +245,7 @@ public sealed class Runtime : IDisposable
         Time.UnscaledTime += unscaled;
 
         RunFixedSteps(scaled);
+        for (int i = 0; i < systems.Count; i++) systems[i].AfterFixedSteps();
 
         Time.DeltaTime = scaled;
         Time.ScaledTime += scaled;
@@ -277,7 +278,7 @@ public sealed class Runtime : IDisposable
         for (int i = 0; i < systems.Count; i++) systems[i].EndOfFrame();
     }
 
-    // A hitch longer than this many fixed steps drops the rest instead of spiralling into ever longer frames.
+    // A long hitch runs at most this many steps; the rest of the backlog is dropped.
     const int MaxFixedStepsPerFrame = 16;
 
     void RunFixedSteps(float scaled)
@@ -292,6 +293,7 @@ public sealed class Runtime : IDisposable
             Time.InFixedStep = true;
             Time.DeltaTime = step;
             Time.FixedTimeD += step;
+            for (int i = 0; i < systems.Count; i++) systems[i].BeforeFixedStep();
             for (int i = 0; i < fixedUpdaters.Count; i++)
             {
                 var c = fixedUpdaters[i];
@@ -301,7 +303,8 @@ public sealed class Runtime : IDisposable
             Time.InFixedStep = false;
             Coroutines.ResumeFixed();
         }
-        if (steps == MaxFixedStepsPerFrame) fixedAccumulator = 0;
+        if (steps == MaxFixedStepsPerFrame) fixedAccumulator = 0; // a hitch: drop the backlog instead of spiralling
+        Time.FixedInterpolation = step > 0 ? Math.Clamp((float)(fixedAccumulator / step), 0f, 1f) : 0f;
     }
 
     void RunStarts()
