@@ -4,5 +4,7 @@ using BenchmarkDotNet.Running;
 // xvfb-run -a -s "-screen 0 1280x720x24 -noreset".
 // Micro-benchmarks: `dotnet run -c Release --project bench -- --filter '*'`.
 if (args.Length > 0 && args[0] == "frame") return FrameBench.Run(args);
+if (args.Length > 0 && args[0] == "probe") return Probe.Run();
+if (args.Length > 0 && args[0] == "all") return Suite.Run(args);
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;
