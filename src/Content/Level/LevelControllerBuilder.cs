@@ -181,6 +181,8 @@ public static class LevelControllerBuilder
             UiBuilder.Label("Subtitle", card, subtitle, 26, new Vector2(0.5f, 1), new Vector2(0, -124), new Vector2(820, 40), TextAnchor.MiddleCenter, Theme.TextDim);
         var summary = screen.AddComponent<LevelEndSummary>();
         summary.Controller = gc;
+        summary.EarnedColor = Theme.Gold;
+        summary.UnearnedColor = Unearned;
         // Three medals, the middle one larger: gold when earned, with a darker face so they read as badges.
         summary.Stars = new Graphic[3];
         for (int i = 0; i < 3; i++)

@@ -23,6 +23,9 @@ public static class Resources
 
     static string DefaultRoot => Path.Combine(AppContext.BaseDirectory, "Resources");
 
+    // Settings assets are changed in memory while the game runs; the next run reads them afresh.
+    static Resources() => RunState.OnEnd(() => { lock (gate) loaded.Clear(); });
+
     /// <summary>The folder settings assets and image files are read from; changing it forgets what was read from the old one.</summary>
     public static string Root
     {

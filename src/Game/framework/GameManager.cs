@@ -12,6 +12,9 @@ public class GameManager
 {
     static GameManager? instance;
 
+    // A run made the manager; the next run (a new host) makes its own.
+    static GameManager() => RunState.OnEnd(() => instance = null);
+
     public event onGameInitialized? OnGameInitialized;
     public int CurrentLevel = 1;
     public int CurrentPlayer = 1;

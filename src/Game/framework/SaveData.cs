@@ -7,6 +7,9 @@ public class SaveData
 {
     [NonSerialized] public static SaveData? Instance;
 
+    // InitializeGame loads the record once a run.
+    static SaveData() => Engine.RunState.OnEnd(() => Instance = null);
+
     public float Sensitivity = 4.0f;
     public float MusicVolume = 1.0f;
     public float SFXVolume = 1.0f;

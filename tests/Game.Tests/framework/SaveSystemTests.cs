@@ -6,15 +6,11 @@ namespace Game.Tests.framework;
 /// <summary>Each test gets its own data folder and a fresh record.</summary>
 public sealed class SaveFolder : IDisposable
 {
-    public readonly string Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "pp-save-" + Guid.NewGuid().ToString("N"));
-    readonly string? previous;
+    readonly TempDataFolder data = new();
 
-    public SaveFolder()
-    {
-        previous = Application.PersistentDataPath;
-        Application.PersistentDataPath = Path;
-        SaveData.Instance = null;
-    }
+    public SaveFolder() => SaveData.Instance = null;
+
+    public string Path => data.Path;
 
     public string File => Tov_SaveSystem.GetSavePath();
     public string Text { get => System.IO.File.ReadAllText(File); set => System.IO.File.WriteAllText(File, value); }
@@ -30,8 +26,7 @@ public sealed class SaveFolder : IDisposable
     public void Dispose()
     {
         SaveData.Instance = null;
-        if (previous != null) Application.PersistentDataPath = previous;
-        try { Directory.Delete(Path, true); } catch (IOException) { }
+        data.Dispose();
     }
 }
 

@@ -18,6 +18,8 @@ public class PXSettings : EngineObject
 
     static PXSettings? instance;
 
+    static PXSettings() => RunState.OnEnd(Unload);
+
     public bool EnablePlugin;
     public string UserSignature = "";
     public string BundleIdentifier = "";

@@ -1,7 +1,4 @@
-using Engine;
-using Engine.UI;
-
-namespace Content.Level;
+namespace Engine.UI;
 
 /// <summary>
 /// Puts the keyboard on a panel's first button when the panel opens, and lets go of the
@@ -15,7 +12,6 @@ public sealed class PanelFocus : Component
     public SceneObject First = null!;
 
     // Run-time state. The panel's children come alive after its own components, so the pick waits a frame.
-    static readonly List<PanelFocus> open = new();
     static bool pending;
     static int opened;
     int openedAt;
@@ -25,14 +21,20 @@ public sealed class PanelFocus : Component
     {
         get
         {
-            foreach (var p in open) if (IsAlive(p)) return true;
+            var rt = Runtime.Current;
+            if (rt == null) return false;
+            foreach (var p in rt.Tracked<PanelFocus>()) if (IsAlive(p)) return true;
             return false;
         }
     }
 
+    // The open panels of this world.
+    List<PanelFocus> Open => SceneObject.runtime.Tracked<PanelFocus>();
+
     void OnEnable()
     {
-        open.RemoveAll(p => p == this || !IsAlive(p));   // a world that ended takes its panels with it
+        var open = Open;
+        open.Remove(this);
         open.Add(this);
         openedAt = ++opened;
         pending = true;
@@ -55,6 +57,7 @@ public sealed class PanelFocus : Component
 
     void OnDisable()
     {
+        var open = Open;
         open.Remove(this);
         var events = EventSystem.Current;
         if (events == null) return;
@@ -64,11 +67,11 @@ public sealed class PanelFocus : Component
         if (open.Count > 0) pending = true;
     }
 
-    static PanelFocus? Top()
+    PanelFocus? Top()
     {
         PanelFocus? top = null;
         int topOrder = int.MinValue;
-        foreach (var p in open)
+        foreach (var p in Open)
         {
             if (!IsAlive(p) || !IsAlive(p.First)) continue;
             int order = p.GetComponentInParent<Canvas>()?.SortingOrder ?? 0;

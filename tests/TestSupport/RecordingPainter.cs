@@ -1,10 +1,11 @@
 using System.Numerics;
+using Engine;
 using Engine.Rendering;
 
-namespace Engine.Tests.UI;
+namespace TestSupport;
 
 /// <summary>A painter that writes down what it was asked to draw.</summary>
-internal sealed class RecordingPainter : IPainter
+public sealed class RecordingPainter : IPainter
 {
     public enum Op { Rect, RoundedRect, Stroke, Triangle, Circle, Texture, Text, PushClip, PopClip }
 
@@ -32,4 +33,7 @@ internal sealed class RecordingPainter : IPainter
     public void PopClip() => Calls.Add(new Call(Op.PopClip, default, default));
 
     public List<Call> Of(Op op) => Calls.FindAll(c => c.Op == op);
+
+    /// <summary>Every line of text drawn, in order.</summary>
+    public List<string> Texts => Calls.FindAll(c => c.Op == Op.Text).ConvertAll(c => c.Text);
 }

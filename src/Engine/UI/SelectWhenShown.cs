@@ -1,7 +1,4 @@
-using Engine;
-using Engine.UI;
-
-namespace Content.Ui;
+namespace Engine.UI;
 
 /// <summary>Selects a control each time its screen is shown, so Enter and the arrows act on that screen and not on the one behind it.</summary>
 public sealed class SelectWhenShown : Component

@@ -1,8 +1,11 @@
 using Engine;
 
-namespace Engine.Tests.Storage;
+namespace TestSupport;
 
-/// <summary>Points the data folder at a fresh temporary folder and the preferences at it; undone on dispose.</summary>
+/// <summary>
+/// Points the data folder at a fresh temporary folder and the preferences at it; on dispose the
+/// data folder goes back to the default and this one is deleted.
+/// </summary>
 public sealed class TempDataFolder : IDisposable
 {
     public string Path { get; } = Directory.CreateTempSubdirectory("pp-data-").FullName;
@@ -17,8 +20,8 @@ public sealed class TempDataFolder : IDisposable
 
     public void Dispose()
     {
-        Prefs.Reload();
         Application.PersistentDataPath = null;
+        Prefs.Reload();
         try { Directory.Delete(Path, true); } catch (IOException) { }
     }
 }

@@ -1,8 +1,5 @@
-using Content.Ui;
 using Engine;
 using Engine.UI;
-
-namespace Content.Level;
 
 /// <summary>
 /// The time line and the three stars of a won level: a star for finishing, one more from a third
@@ -14,8 +11,8 @@ public sealed class LevelEndSummary : Component
     public Tov_GameController Controller = null!;
     public Text TimeText = null!;
     public Graphic[] Stars = Array.Empty<Graphic>();
-
-    static readonly Color Unearned = Color.Hex("#3A4A6B");
+    public Color EarnedColor = Color.White;
+    public Color UnearnedColor = Color.Gray;
 
     public int Earned { get; private set; }
 
@@ -23,10 +20,12 @@ public sealed class LevelEndSummary : Component
     {
         int left = Controller.LevelTime < 0 ? 0 : Controller.LevelTime;
         TimeText.Value = Controller.Interface.GameTimer.ActiveSelf ? $"Time left  <b>{left / 60:00}:{left % 60:00}</b>" : "";
-        float share = TimeShare();
-        Earned = share >= 2f / 3f ? 3 : share >= 1f / 3f ? 2 : 1;
-        for (int i = 0; i < Stars.Length; i++) Stars[i].Color = i < Earned ? Theme.Gold : Unearned;
+        Earned = StarsFor(TimeShare());
+        for (int i = 0; i < Stars.Length; i++) Stars[i].Color = i < Earned ? EarnedColor : UnearnedColor;
     }
+
+    /// <summary>Stars for a won level with <paramref name="share"/> of its countdown left (1 for a level without one).</summary>
+    public static int StarsFor(float share) => share >= 2f / 3f ? 3 : share >= 1f / 3f ? 2 : 1;
 
     float TimeShare()
     {

@@ -1,6 +1,4 @@
-using Engine;
-
-namespace Content.SceneBuilders;
+namespace Engine.UI;
 
 /// <summary>Esc does what the screen's back button does.</summary>
 public sealed class BackOnEscape : Component
