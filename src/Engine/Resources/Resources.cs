@@ -111,9 +111,9 @@ public static class Resources
             Log.Error($"Texture '{key}' couldn't be read: {e.Message}");
             return null;
         }
-        if (!PngDecoder.TryDecode(data, out int w, out int h, out var rgba))
+        if (!ImageDecoder.TryDecode(data, out int w, out int h, out var rgba, out var problem))
         {
-            Log.Error($"Texture '{key}' couldn't be decoded: '{file}' is not a PNG image.");
+            Log.Error($"Texture '{key}' couldn't be decoded: '{file}': {problem}.");
             return null;
         }
         var texture = new Texture2D(w, h) { Name = LastSegment(key) };
