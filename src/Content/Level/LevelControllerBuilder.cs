@@ -52,7 +52,13 @@ public static class LevelControllerBuilder
         gc.RateCounter = 5;
         gc.Levels = levels.ToArray();
         gc.Players = players?.ToArray() ?? Array.Empty<PlayerAttributes>();
-        gc.Reasons = new[] { new GameOverReason { Reason = "Time is up! The call was not handled in time." } };
+        // In the order of the shift's failures: time up, a person run over, the officer down.
+        gc.Reasons = new[]
+        {
+            new GameOverReason { Reason = "Time is up! The call was not handled in time." },
+            new GameOverReason { Reason = "A person was run over by the patrol car." },
+            new GameOverReason { Reason = "Officer down! You were badly hurt on duty." },
+        };
 
         gc.Interface = BuildUi(gc, RewardLabelCount(gc.Levels));
         setup?.Invoke(gc);
