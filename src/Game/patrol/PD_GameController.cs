@@ -130,7 +130,8 @@ public sealed class PD_GameController : Component
     {
         var save = SaveData.Instance ??= new SaveData();
         CurrentMission = save.Mission;
-        if (CurrentMission >= Missions.Length)
+        // A count below zero is no mission either: it starts over like one past the end.
+        if (CurrentMission >= Missions.Length || CurrentMission < 0)
         {
             CurrentMission = 0;
             save.Mission = 0;
