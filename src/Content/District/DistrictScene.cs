@@ -21,14 +21,12 @@ public static class DistrictScene
     {
         var sun = new SceneObject("Sun").AddComponent<Light>();
         var district = DistrictBuilder.Build();
-        var time = TimeOfDay.ForJob(Brenvale.Tovframe.Generic.SaveData.Instance?.Mission ?? 0);
+        var time = TimeOfDay.ForJob(global::SaveData.Instance?.Mission ?? 0);
         TimeOfDay.Apply(time, sun, district);
         return new Handle { District = district, Sun = sun, Time = time };
     }
 
     public static void Wire(Handle district, PD_GameController pd, EnterableVehicle patrolCar)
     {
-        var guide = new SceneObject("Route Guide").AddComponent<RouteGuide>();
-        guide.Controller = pd;
     }
 }

@@ -52,5 +52,6 @@ public abstract class Host : IDisposable
     {
         Application.QuitRequested -= OnQuitRequested;
         Runtime.Dispose();
+        RunState.End();
     }
 }

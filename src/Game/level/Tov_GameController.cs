@@ -414,7 +414,12 @@ public sealed class Tov_GameController : Component
             RemainingObjectives = 0;
             if (level.Objectives.Length > 0) ActivateObjective();
             else Log.Warning("No Objectives have been defined in the inspector !");
-            if (level.EnableRewards) GiveRewards();
+            if (level.EnableRewards)
+            {
+                GiveRewards();
+                // Won coins are the player's now: a quit from the results panel must not lose them.
+                Tov_SaveSystem.SaveProgress();
+            }
             endSound = SoundType.LevelComplete;
         }
         else return;
@@ -444,7 +449,10 @@ public sealed class Tov_GameController : Component
         CancelInvoke();
         var gm = GameManager.Instance;
         var ui = Interface;
-        if (gm.CurrentGameState == GameState.GameLoose)
+        // Decided once: a loss reported during the win delay (the officer shot after the last
+        // job, say) must not turn a won level's panels into a lost one's.
+        bool lost = gm.CurrentGameState == GameState.GameLoose;
+        if (lost)
         {
             yield return new WaitForSeconds(GameLooseDelay);
             ui.LevelFailed.SetActive(true);
@@ -463,7 +471,7 @@ public sealed class Tov_GameController : Component
 
         if (gm.CurrentGameMode == GameMode.LevelMode)
         {
-            ui.RewardsPanel.SetActive(ActiveLevel.EnableRewards && gm.CurrentGameState != GameState.GameLoose);
+            ui.RewardsPanel.SetActive(ActiveLevel.EnableRewards && !lost);
         }
         else if (gm.CurrentGameMode == GameMode.SurvivalMode)
         {

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Engine;
 using Engine.Hosting;
 using Engine.UI;
@@ -9,7 +8,7 @@ namespace Content.Tests.Flow;
 /// <summary>A new player's first run, keyboard first: splash, menu, shift and officer choice, loading, a shift, and home again.</summary>
 public class WholeGameFlowTests : IDisposable
 {
-    readonly string folder = Path.Combine(Path.GetTempPath(), "pp-flow-" + Guid.NewGuid().ToString("N"));
+    readonly TempDataFolder folder = new();
     readonly HeadlessHost host;
     readonly LogCapture log = Log.Capture();
 
@@ -17,8 +16,6 @@ public class WholeGameFlowTests : IDisposable
     {
         Screen.Width = 1280;
         Screen.Height = 720;
-        ResetRun();
-        Application.PersistentDataPath = folder;
         GameContent.Register(touchInput: false);
         host = HeadlessHost.WithManualClock();
         SceneLoader.Load(GameContent.FirstScene);
@@ -29,17 +26,7 @@ public class WholeGameFlowTests : IDisposable
     {
         host.Dispose();
         log.Dispose();
-        ResetRun();
-        try { Directory.Delete(folder, true); } catch (IOException) { }
-    }
-
-    // A run starts with nothing of the framework made yet.
-    static void ResetRun()
-    {
-        typeof(GameManager).GetField("instance", BindingFlags.NonPublic | BindingFlags.Static)!.SetValue(null, null);
-        SaveData.Instance = null;
-        TovSettings.Unload();
-        Time.TimeScale = 1f;
+        folder.Dispose();
     }
 
     bool Until(Func<bool> condition, float seconds = 10f) => host.StepUntil(condition, seconds);
