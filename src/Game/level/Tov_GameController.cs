@@ -65,7 +65,11 @@ public sealed class Tov_GameController : Component
         InitializeAds();
     }
 
-    void Start() => PlayGameMusic();
+    void Start()
+    {
+        PlayGameMusic();
+        AdsManager.SceneLoadEvent(nameof(Scenes.GamePlay));
+    }
 
     public void InitializeAds()
     {
@@ -93,11 +97,13 @@ public sealed class Tov_GameController : Component
             SetupCurrentLevel();
             ActivateCurrentLevel();
         }
+        AdsManager.LevelStartEvent(currentLevel);
     }
 
     public void InitializeScene()
     {
         Time.TimeScale = TovSettings.GetDefaultTimeScale();
+        AdsManager.HideBanner();
         GameManager.Instance.CurrentGameState = GameState.None;
         CurrentScene = Scenes.GamePlay;
         PlayableLevels = TovSettings.GetPlayableLevels();
@@ -456,17 +462,19 @@ public sealed class Tov_GameController : Component
         {
             yield return new WaitForSeconds(GameLooseDelay);
             ui.LevelFailed.SetActive(true);
+            AdsManager.LevelFailedEvent(currentLevel);
             yield return new WaitForSeconds(1f);
-            if (levelFailedPlacement == null)
-                SharedUtils.ShowWarning_Tov("Placement not defined for " + nameof(PlacementNames.LevelFailed) + " in TovSettings !");
+            if (levelFailedPlacement != null) AdsManager.ShowAds(PlacementNames.LevelFailed);
+            else SharedUtils.ShowWarning_Tov("Placement not defined for " + nameof(PlacementNames.LevelFailed) + " in TovSettings !");
         }
         else
         {
             yield return new WaitForSeconds(GameWinDelay);
             if (currentLevel == PlayableLevels) ui.GameComplete.SetActive(true);
             else ui.LevelComplete.SetActive(true);
+            AdsManager.LevelCompletedEvent(currentLevel);
             yield return new WaitForSeconds(1f);
-            WarnIfNoLevelCompletePlacement();
+            ShowLevelCompleteAd();
         }
 
         if (gm.CurrentGameMode == GameMode.LevelMode)
@@ -478,7 +486,7 @@ public sealed class Tov_GameController : Component
             ui.GameComplete.SetActive(false);
             ui.LevelComplete.SetActive(true);
             yield return new WaitForSeconds(1f);
-            WarnIfNoLevelCompletePlacement();
+            ShowLevelCompleteAd();
             ui.RewardsPanel.SetActive(SurvivalLevel.EnableRewards);
         }
 
@@ -487,10 +495,10 @@ public sealed class Tov_GameController : Component
         Time.TimeScale = TovSettings.GetPauseTimeScale();
     }
 
-    void WarnIfNoLevelCompletePlacement()
+    void ShowLevelCompleteAd()
     {
-        if (levelCompletePlacement == null)
-            SharedUtils.ShowWarning_Tov("Placement not defined for " + nameof(PlacementNames.LevelComplete) + " in TovSettings !");
+        if (levelCompletePlacement != null) AdsManager.ShowAds(PlacementNames.LevelComplete);
+        else SharedUtils.ShowWarning_Tov("Placement not defined for " + nameof(PlacementNames.LevelComplete) + " in TovSettings !");
     }
 
     // A counter of 0 or less would divide by zero: then only the first level asks.
@@ -505,8 +513,9 @@ public sealed class Tov_GameController : Component
     public void PauseGame()
     {
         ButtonPressedSFX();
-        if (pausePlacement == null)
-            SharedUtils.ShowWarning_Tov("Placement not defined for " + nameof(PlacementNames.PauseScreen) + " in TovSettings !");
+        if (pausePlacement != null) AdsManager.ShowAds(PlacementNames.PauseScreen);
+        else SharedUtils.ShowWarning_Tov("Placement not defined for " + nameof(PlacementNames.PauseScreen) + " in TovSettings !");
+        AdsManager.ShowBanner(PlacementNames.MainMenu);
         GameManager.Instance.CurrentGameState = GameState.GamePaused;
         Interface.PauseScreen.SetActive(true);
         PauseMusic();
@@ -517,6 +526,7 @@ public sealed class Tov_GameController : Component
     {
         Time.TimeScale = TovSettings.GetDefaultTimeScale();
         ButtonPressedSFX();
+        AdsManager.HideBanner();
         GameManager.Instance.CurrentGameState = GameState.GameResumed;
         ResumeMusic();
         Interface.PauseScreen.SetActive(false);
