@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Engine.UI;
 
-// The navigation half: arrows, Tab and the stick move the selection; Enter, Space and the pad's
+// The navigation half: arrows, Tab, the stick and the d-pad move the selection; Enter, Space and the pad's
 // first button submit; Esc and its second button cancel.
 public sealed partial class EventSystem
 {
@@ -49,10 +49,10 @@ public sealed partial class EventSystem
 
     static MoveDirection ReadDirection()
     {
-        if (Input.GetKey(KeyCode.UpArrow)) return MoveDirection.Up;
-        if (Input.GetKey(KeyCode.DownArrow)) return MoveDirection.Down;
-        if (Input.GetKey(KeyCode.LeftArrow)) return MoveDirection.Left;
-        if (Input.GetKey(KeyCode.RightArrow)) return MoveDirection.Right;
+        if (Input.GetKey(KeyCode.UpArrow) || Input.GetKey(KeyCode.JoystickButton10)) return MoveDirection.Up;
+        if (Input.GetKey(KeyCode.DownArrow) || Input.GetKey(KeyCode.JoystickButton11)) return MoveDirection.Down;
+        if (Input.GetKey(KeyCode.LeftArrow) || Input.GetKey(KeyCode.JoystickButton12)) return MoveDirection.Left;
+        if (Input.GetKey(KeyCode.RightArrow) || Input.GetKey(KeyCode.JoystickButton13)) return MoveDirection.Right;
         var stick = Runtime.Current?.Input.Frame.LeftStick ?? default;
         if (MathF.Abs(stick.X) < 0.5f && MathF.Abs(stick.Y) < 0.5f) return MoveDirection.None;
         if (MathF.Abs(stick.X) > MathF.Abs(stick.Y)) return stick.X > 0 ? MoveDirection.Right : MoveDirection.Left;
