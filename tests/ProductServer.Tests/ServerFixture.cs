@@ -39,7 +39,11 @@ public sealed class TestServer : IDisposable
     {
         Directory.CreateDirectory(Folder);
         File.WriteAllText(Path.Combine(Folder, "42.json"), Project42);
-        foreach (var (name, json) in extraFiles) File.WriteAllText(Path.Combine(Folder, name), json);
+        foreach (var (name, json) in extraFiles)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(Folder, name))!);
+            File.WriteAllText(Path.Combine(Folder, name), json);
+        }
         Host = ProductServerHost.Start(new ProductServerOptions
         {
             DataFolder = Folder,

@@ -52,7 +52,13 @@ public static class LevelControllerBuilder
         gc.RateCounter = 5;
         gc.Levels = levels.ToArray();
         gc.Players = players?.ToArray() ?? Array.Empty<PlayerAttributes>();
-        gc.Reasons = new[] { new GameOverReason { Reason = "Time is up! The call was not handled in time." } };
+        // In the order of the shift's failures: time up, a person run over, the officer down.
+        gc.Reasons = new[]
+        {
+            new GameOverReason { Reason = "Time is up! The call was not handled in time." },
+            new GameOverReason { Reason = "A person was run over by the patrol car." },
+            new GameOverReason { Reason = "Officer down! You were badly hurt on duty." },
+        };
 
         gc.Interface = BuildUi(gc, RewardLabelCount(gc.Levels));
         setup?.Invoke(gc);
@@ -181,6 +187,8 @@ public static class LevelControllerBuilder
             UiBuilder.Label("Subtitle", card, subtitle, 26, new Vector2(0.5f, 1), new Vector2(0, -124), new Vector2(820, 40), TextAnchor.MiddleCenter, Theme.TextDim);
         var summary = screen.AddComponent<LevelEndSummary>();
         summary.Controller = gc;
+        summary.EarnedColor = Theme.Gold;
+        summary.UnearnedColor = Unearned;
         // Three medals, the middle one larger: gold when earned, with a darker face so they read as badges.
         summary.Stars = new Graphic[3];
         for (int i = 0; i < 3; i++)

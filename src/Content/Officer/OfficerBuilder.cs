@@ -44,6 +44,8 @@ public static class OfficerBuilder
         {
             r.Mass = 70f;
             r.Constraints = RigidbodyConstraints.FreezeRotation;
+            // The camera rides on him: shown between steps, he walks smoothly at any frame rate.
+            r.Interpolate = true;
         });
         var capsule = root.AddComponent<CapsuleCollider>(c =>
         {

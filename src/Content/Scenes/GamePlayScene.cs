@@ -71,7 +71,8 @@ public static class GamePlayScene
         homeMarker.Height = 0f;
 
         // The officer carries the scene's main camera on his shoulder rig.
-        var officerBody = OfficerBuilder.Build(new Vector3(-1.2f, 0, 3.5f), 200f);
+        int chosen = ChosenOfficer();
+        var officerBody = OfficerBuilder.Build(new Vector3(-1.2f, 0, 3.5f), 200f, look: OfficerLooks.For(chosen, StoreInventory.Load()));
         var officer = officerBody.SceneObject;
         var camera = officerBody.cam.SceneObject.GetComponent<Camera>()!;
         var spawn = new SceneObject("Officer Spawn");
@@ -104,14 +105,25 @@ public static class GamePlayScene
         pd.PlayerWeapon = ServicePistol.Build();
         pd.PlayerWeapon.SetActive(false);
 
-        var officerAttributes = new PlayerAttributes
-        {
-            PlayerName = "Officer",
-            PlayerObject = officer,
-            PlayerInfo = "Patrol officer",
-            PlayerControls = pd.PlayerControls!.GetComponent<Engine.UI.CanvasGroup>(),
-        };
-        LevelControllerBuilder.Build(Levels(spawn.Transform), new[] { officerAttributes });
+        // Every officer of the selection screen is the one body, dressed as the chosen one.
+        var officers = PlayerSelectionScene.Officers();
+        var players = new PlayerAttributes[officers.Length];
+        for (int i = 0; i < players.Length; i++)
+            players[i] = new PlayerAttributes
+            {
+                PlayerName = officers[i].PlayerName,
+                PlayerObject = officer,
+                PlayerInfo = "Patrol officer",
+                PlayerControls = pd.PlayerControls!.GetComponent<Engine.UI.CanvasGroup>(),
+            };
+        LevelControllerBuilder.Build(Levels(spawn.Transform), players);
+    }
+
+    // The level controller plays the officer picked on the selection screen, and otherwise the level's first.
+    static int ChosenOfficer()
+    {
+        var gm = GameManager.Instance;
+        return gm.SessionStartScene == Scenes.PlayerSelection ? gm.CurrentPlayer : 1;
     }
 
     static LevelData[] Levels(Transform spawn)

@@ -1,4 +1,4 @@
-using Content.Level;
+using Engine.UI;
 using Engine;
 using Kits.NativeServices;
 

@@ -56,5 +56,6 @@ public abstract class Host : IDisposable
     {
         Application.QuitRequested -= OnQuitRequested;
         Runtime.Dispose();
+        RunState.End();
     }
 }

@@ -23,6 +23,9 @@ public static class Resources
 
     static string DefaultRoot => Path.Combine(AppContext.BaseDirectory, "Resources");
 
+    // Settings assets are changed in memory while the game runs; the next run reads them afresh.
+    static Resources() => RunState.OnEnd(() => { lock (gate) loaded.Clear(); });
+
     /// <summary>The folder settings assets and image files are read from; changing it forgets what was read from the old one.</summary>
     public static string Root
     {
@@ -108,9 +111,9 @@ public static class Resources
             Log.Error($"Texture '{key}' couldn't be read: {e.Message}");
             return null;
         }
-        if (!PngDecoder.TryDecode(data, out int w, out int h, out var rgba))
+        if (!ImageDecoder.TryDecode(data, out int w, out int h, out var rgba, out var problem))
         {
-            Log.Error($"Texture '{key}' couldn't be decoded: '{file}' is not a PNG image.");
+            Log.Error($"Texture '{key}' couldn't be decoded: '{file}': {problem}.");
             return null;
         }
         var texture = new Texture2D(w, h) { Name = LastSegment(key) };

@@ -20,7 +20,8 @@ public static class Application
     /// <summary>
     /// The folder for saves, preferences, caches and the log: $XDG_DATA_HOME/PolicePatrol, or
     /// ~/.local/share/PolicePatrol. Setting it (--data-dir) replaces that; null goes back to the
-    /// default. The folder is created the first time it is asked for.
+    /// default. The folder is created the first time it is asked for, and the temporary files of
+    /// writes that a crash interrupted are removed from it then.
     /// </summary>
     [AllowNull]
     public static string PersistentDataPath
@@ -32,6 +33,9 @@ public static class Application
                 if (dataPath != null) return dataPath;
                 var path = dataPathOverride ?? DefaultDataPath();
                 Directory.CreateDirectory(path);
+                // Before anything of this run writes there: what killed writes of earlier runs left goes.
+                int removed = AtomicFile.RemoveLeftovers(path);
+                if (removed > 0) Log.Info($"Removed {removed} temporary files that interrupted writes left in {path}.");
                 return dataPath = path;
             }
         }
@@ -210,9 +214,6 @@ public static class Application
         }
     }
 
-    static string Shorten(string? text)
-    {
-        if (text == null) return "";
-        return text.Length <= 200 ? text : text[..200] + "…";
-    }
+    // A link may come from a server: escaped and cut like any outside text.
+    static string Shorten(string? text) => LogText.Outside(text, 200);
 }

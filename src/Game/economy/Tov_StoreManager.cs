@@ -100,16 +100,17 @@ public sealed class Tov_StoreManager : Component
         if (string.IsNullOrEmpty(tempIdentifer)) return;
         if (tempID < 0 || tempID >= VirtualItems.Count) return;
         var item = VirtualItems[tempID];
-        if (tempCurrency == CurrencyTypes.Coins && SaveData.Instance != null) SaveData.Instance.Cash -= item.Price;
+        // Coins and item reach the disk together or not at all.
+        var outcome = StorePurchase.Buy(item.Identifier, item.Price, charge: tempCurrency == CurrencyTypes.Coins);
+        if (outcome == StorePurchase.Outcome.NotSaved)
+        {
+            ShowDismissPrompt("Purchase not completed", "The purchase could not be saved, so no coins were taken. Please try again later.");
+            UpdateCoins();
+            return;
+        }
         if (tempIdentifer == "onehundred_bullets") Log.Info("One Hundred Bullets");
 
-        // What the item gives is kept for the officer's weapons and the missions to read.
-        var inventory = StoreInventory.Load();
-        if (inventory.Grant(item.Identifier)) inventory.Save();
-        else Log.Warning("The store sold \"" + item.Identifier + "\", which gives the player nothing.");
-
         if (GameManager.Instance.IsSFXControllerAvailable()) Tov_SFXController.Instance!.PlaySingleSFX(SoundType.VirtualItemPurchased);
-        Tov_SaveSystem.SaveProgress();
         ShowDismissPrompt("Item Purchased", item.Name + " Added to Your Inventory !");
         UpdateCoins();
         MarkOwnedLooks();

@@ -6,11 +6,14 @@ public delegate void onGameInitialized();
 /// <summary>
 /// The run-wide state: what one screen hands to the next, the play state, and the facade through
 /// which game code reports objectives and failures to the level controller. Made on first use;
-/// making it also makes the persistent fader.
+/// making it also makes the persistent fader and the mediation library.
 /// </summary>
 public class GameManager
 {
     static GameManager? instance;
+
+    // A run made the manager; the next run (a new host) makes its own.
+    static GameManager() => RunState.OnEnd(() => instance = null);
 
     public event onGameInitialized? OnGameInitialized;
     public int CurrentLevel = 1;
@@ -28,6 +31,7 @@ public class GameManager
         // The fader is built for the project's orientation, so the shared state comes first.
         TovSettings.OverrideSharedData();
         new SceneObject("FadeSystem").AddComponent<FadeSystem>();
+        if (EngineObject.FindAnyObjectOfType<Plexa>() == null) new SceneObject("Plexa").AddComponent<Plexa>();
     }
 
     public static GameManager Instance
@@ -47,6 +51,8 @@ public class GameManager
         {
             SaveData.Instance = new SaveData();
             Tov_SaveSystem.LoadProgress();
+            // Before anything else can change the coins: a purchase the last run left half done is finished or dropped.
+            StorePurchase.Settle();
         }
         OnGameInitialized?.Invoke();
     }

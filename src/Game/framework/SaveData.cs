@@ -7,6 +7,12 @@ public class SaveData
 {
     [NonSerialized] public static SaveData? Instance;
 
+    /// <summary>The range of the sensitivity slider; a record read back is held to it (the volumes to 0…1).</summary>
+    public const float MinSensitivity = 1f, MaxSensitivity = 10f;
+
+    // InitializeGame loads the record once a run.
+    static SaveData() => Engine.RunState.OnEnd(() => Instance = null);
+
     public float Sensitivity = 4.0f;
     public float MusicVolume = 1.0f;
     public float SFXVolume = 1.0f;

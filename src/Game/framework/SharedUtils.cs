@@ -18,6 +18,21 @@ public static class SharedUtils
     public static ProjectCategory Category = ProjectCategory.Action;
     public static Orientation GameOrientation = Orientation.Landscape;
 
+    // The next run copies the settings in again; until then nothing of this run shows.
+    static SharedUtils() => RunState.OnEnd(Forget);
+
+    static void Forget()
+    {
+        ProjectID = -1;
+        Signature = "";
+        EnableLogs = false;
+        TestAds = false;
+        Brand = Brands.Velmora;
+        Platform = Platforms.Google;
+        Category = ProjectCategory.Action;
+        GameOrientation = Orientation.Landscape;
+    }
+
     public static int GetProjectId => ProjectID;
 
     public static void ShowMessage_Tov(string message) { if (EnableLogs) Log.Info("Tovframe: " + message); }

@@ -13,6 +13,8 @@ public class TovSettings : EngineObject
 
     static TovSettings? instance;
 
+    static TovSettings() => RunState.OnEnd(Unload);
+
     public string UserSignature = "";
     public int ProjectID;
     public Platforms Platform = Platforms.Google;

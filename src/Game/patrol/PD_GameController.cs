@@ -109,7 +109,8 @@ public sealed class PD_GameController : Component
     {
         var save = SaveData.Instance ??= new SaveData();
         CurrentMission = save.Mission;
-        if (CurrentMission >= Missions.Length)
+        // A count below zero is no mission either: it starts over like one past the end.
+        if (CurrentMission >= Missions.Length || CurrentMission < 0)
         {
             CurrentMission = 0;
             save.Mission = 0;
@@ -124,7 +125,7 @@ public sealed class PD_GameController : Component
         TogglePlayerControls(false);
         var mission = Missions[R];
         MissionText.Value = mission.Instruction;
-        int allowed = mission.Time * 60;
+        int allowed = mission.Time * 60 + BoughtSeconds();
         DueTimeText.Value = string.Format("{0:00}:{1:00}", allowed / 60, allowed % 60);
         RewardText.Value = mission.Reward.ToString();
         SlidePanel();
@@ -135,6 +136,8 @@ public sealed class PD_GameController : Component
 
     public void AcceptMission()
     {
+        // A second click during the panel's slide would start a second clock running beside the first.
+        if (MissionRunning) return;
         TogglePlayerControls(true);
         if (SFX_Controller.Instance != null) SFX_Controller.Instance.PlayInteractSound();
         var mission = Missions[CurrentMission];
@@ -142,7 +145,7 @@ public sealed class PD_GameController : Component
         if (mission.MapElement != null) mission.MapElement.Enabled = true;
         MissionRunning = true;
         if (mission.UseWeapon) GiveWeapon();
-        GameTime = mission.Time * 60;
+        GameTime = mission.Time * 60 + TakeBoughtSeconds();
         InvokeRepeating(nameof(GameTimer), 0f, 1f);
         var panel = MissionPanel.SceneObject;
         SlidePanel().OnComplete(() => panel.SetActive(false));
@@ -189,11 +192,14 @@ public sealed class PD_GameController : Component
         PrintMessage("Job Completed");
     }
 
-    public void MissionFail()
+    public void MissionFail() => MissionFail(ShiftFailure.TimeUp);
+
+    /// <summary>Fails the running job; the level-failed panel shows <paramref name="reason"/>.</summary>
+    public void MissionFail(ShiftFailure reason)
     {
         MissionRunning = false;
         CancelInvoke(nameof(GameTimer));
-        GameManager.Instance.GameLoose(0);
+        GameManager.Instance.GameLoose((int)reason);
         Invoke(nameof(TurnOffEverything), 0.5f);
         PrintMessage("Mission Failed");
     }
@@ -290,6 +296,19 @@ public sealed class PD_GameController : Component
     public static void PrintMessage(string Message)
     {
         if (EditorLogs) Log.Info("<b><color=#FF0000>PD : </color></b>" + Message);
+    }
+
+    // Seconds bought in the store for the next call: shown on the offer, used up when it is accepted.
+    static int BoughtSeconds() => Prefs.HasKey(StoreInventory.PrefsKey) ? Math.Max(0, StoreInventory.Load().ExtraMissionSeconds) : 0;
+
+    static int TakeBoughtSeconds()
+    {
+        int extra = BoughtSeconds();
+        if (extra == 0) return 0;
+        var bought = StoreInventory.Load();
+        bought.ExtraMissionSeconds = 0;
+        bought.Save();
+        return extra;
     }
 
     /// <summary>Slides the offer panel to the mirror of where it is now.</summary>

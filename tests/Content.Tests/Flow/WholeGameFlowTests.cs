@@ -1,7 +1,7 @@
-using System.Reflection;
 using Engine;
 using Engine.Hosting;
 using Engine.UI;
+using Kits.AdSdk;
 using Kits.NativeServices;
 
 namespace Content.Tests.Flow;
@@ -9,7 +9,7 @@ namespace Content.Tests.Flow;
 /// <summary>A new player's first run, keyboard first: splash, menu, shift and officer choice, loading, a shift, and home again.</summary>
 public class WholeGameFlowTests : IDisposable
 {
-    readonly string folder = Path.Combine(Path.GetTempPath(), "pp-flow-" + Guid.NewGuid().ToString("N"));
+    readonly TempDataFolder folder = new();
     readonly HeadlessHost host;
     readonly LogCapture log = Log.Capture();
 
@@ -17,8 +17,6 @@ public class WholeGameFlowTests : IDisposable
     {
         Screen.Width = 1280;
         Screen.Height = 720;
-        ResetRun();
-        Application.PersistentDataPath = folder;
         GameContent.Register(touchInput: false);
         host = HeadlessHost.WithManualClock();
         SceneLoader.Load(GameContent.FirstScene);
@@ -29,17 +27,7 @@ public class WholeGameFlowTests : IDisposable
     {
         host.Dispose();
         log.Dispose();
-        ResetRun();
-        try { Directory.Delete(folder, true); } catch (IOException) { }
-    }
-
-    // A run starts with nothing of the framework made yet.
-    static void ResetRun()
-    {
-        typeof(GameManager).GetField("instance", BindingFlags.NonPublic | BindingFlags.Static)!.SetValue(null, null);
-        SaveData.Instance = null;
-        TovSettings.Unload();
-        Time.TimeScale = 1f;
+        folder.Dispose();
     }
 
     bool Until(Func<bool> condition, float seconds = 10f) => host.StepUntil(condition, seconds);
@@ -122,10 +110,14 @@ public class WholeGameFlowTests : IDisposable
         Assert.Contains("\"Mission\": 1", File.ReadAllText(Tov_SaveSystem.GetSavePath()));
 
         Assert.True(Until(() => gc.Interface.LevelComplete.ActiveInHierarchy, 10f), "the level-complete panel opens");
-        host.Advance(3f);
+        Assert.True(Until(() => MediationSdk.IsShowingInterstitial), "the level-complete interstitial covers the screen");
         Assert.True(Until(() => NativeUI.ShowingDialog != null), "the first finished level asks for a review");
         Key(KeyCode.Escape);   // "Not now"
         Assert.Null(NativeUI.ShowingDialog);
+        Assert.True(MediationSdk.IsShowingInterstitial, "the review's Esc leaves the ad alone");
+        Assert.True(Until(() => MediationSdk.CanClose), "the ad's close button appears");
+        Key(KeyCode.Escape);
+        Assert.False(MediationSdk.IsShowingInterstitial);
         var home = gc.Interface.LevelComplete.GetComponentsInChildren<Button>().First(b => b.Name == "Home Button");
         Click(home.Name);
         Assert.True(Until(() => SceneLoader.ActiveScene == "MainMenu", 20f), $"Home leads back to the main menu (in {SceneLoader.ActiveScene}, time scale {Time.TimeScale}, clicked {home.Transform.Parent?.Name})");

@@ -153,6 +153,26 @@ public class LevelControllerTests
         Assert.False(ui.LevelFailed.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(10, 3)]    // 80 of 90 s left: two thirds and more
+    [InlineData(40, 2)]    // 50 s left: a third and more
+    [InlineData(70, 1)]    // 20 s left: a star for finishing
+    public void The_won_panel_lights_a_star_for_finishing_and_one_for_each_third_of_the_countdown_left(int seconds, int stars)
+    {
+        using var play = new PlayScene();
+        play.Open(() => new[] { play.Level(1, 30) });
+        play.Host.Advance(seconds);
+        GameManager.Instance.ObjectiveComplete();
+        play.Host.Advance(2.1f);
+
+        var summary = play.UI.LevelComplete.GetComponent<LevelEndSummary>()!;
+        Assert.True(play.UI.LevelComplete.ActiveSelf);
+        Assert.Equal(stars, summary.Earned);
+        Assert.Equal(stars, summary.Stars.Count(s => s.Color == Content.Ui.Theme.Gold));
+        Assert.Equal(3 - stars, summary.Stars.Count(s => s.Color != Content.Ui.Theme.Gold));
+        Assert.StartsWith("Time left", summary.TimeText.Value);
+    }
+
     [Fact]
     public void A_loss_shows_the_failed_panel_after_its_delay_and_never_the_rewards()
     {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Brenvale.Tovframe.Controllers;
 using Brenvale.Tovframe.Generic;
 using Content.Framework;
@@ -18,7 +17,7 @@ namespace Content.Tests.Level;
 public sealed class PlayScene : IDisposable
 {
     public readonly HeadlessHost Host;
-    public readonly string DataFolder = Path.Combine(Path.GetTempPath(), "pp-level-" + Guid.NewGuid().ToString("N"));
+    readonly TempDataFolder folder = new();
     public readonly List<string> Loaded = new();
     public readonly List<string> Raised = new();
     public Tov_GameController GC = null!;
@@ -26,17 +25,11 @@ public sealed class PlayScene : IDisposable
     public PlayerAttributes[] Players = Array.Empty<PlayerAttributes>();
     public Action<Tov_GameController>? Setup;
     Func<LevelData[]> makeLevels = Array.Empty<LevelData>;
-    readonly string? previousFolder;
     readonly Action<string, string> onChange;
 
     public PlayScene()
     {
-        ForgetGameManager();
-        TovSettings.Unload();
         TovSettings.Instance.PlayableLevels = 10;
-        previousFolder = Application.PersistentDataPath;
-        Application.PersistentDataPath = DataFolder;
-        SaveData.Instance = null;
         FaderTemplates.Register();
         foreach (var name in new[] { "LoadingScreen", "MainMenu", "LevelSelection" })
             SceneLoader.Register(name, () => new SceneObject(name + " Marker"));
@@ -142,17 +135,10 @@ public sealed class PlayScene : IDisposable
     /// <summary>Runs frames until <paramref name="condition"/> holds, at most <paramref name="seconds"/> of game time at the current time scale.</summary>
     public bool Until(Func<bool> condition, float seconds) => Host.StepUntil(condition, seconds);
 
-    static void ForgetGameManager() =>
-        typeof(GameManager).GetField("instance", BindingFlags.NonPublic | BindingFlags.Static)!.SetValue(null, null);
-
     public void Dispose()
     {
         SceneLoader.ActiveSceneChanged -= onChange;
         Host.Dispose();
-        ForgetGameManager();
-        TovSettings.Unload();
-        SaveData.Instance = null;
-        if (previousFolder != null) Application.PersistentDataPath = previousFolder;
-        try { Directory.Delete(DataFolder, true); } catch (IOException) { }
+        folder.Dispose();
     }
 }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using System.Reflection;
+using Content.Ads;
 using Content.Framework;
 using Content.SceneBuilders;
 using Engine;
@@ -12,15 +12,10 @@ public class OfficerInPlaySceneTests
     [Fact]
     public void The_play_scene_puts_the_officer_on_the_yard_with_the_main_camera_on_his_shoulder()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "pp-officer-" + Guid.NewGuid().ToString("N"));
-        var previous = Application.PersistentDataPath;
-        Forget();
-        TovSettings.Unload();
-        Application.PersistentDataPath = folder;
-        SaveData.Instance = null;
-        try
+        using var folder = new TempDataFolder();
         {
             FaderTemplates.Register();
+            ConsentDialogueTemplates.Register();
             GamePlayScene.Register();
             using var host = HeadlessHost.WithManualClock();
             using var log = Log.Capture();
@@ -44,15 +39,5 @@ public class OfficerInPlaySceneTests
             Assert.Same(main, PD_GameController.Instance.PlayerCamera);
             Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
         }
-        finally
-        {
-            Forget();
-            TovSettings.Unload();
-            SaveData.Instance = null;
-            if (previous != null) Application.PersistentDataPath = previous;
-            try { Directory.Delete(folder, true); } catch (IOException) { }
-        }
     }
-
-    static void Forget() => typeof(GameManager).GetField("instance", BindingFlags.NonPublic | BindingFlags.Static)!.SetValue(null, null);
 }

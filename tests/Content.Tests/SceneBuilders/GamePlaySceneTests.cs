@@ -1,4 +1,3 @@
-using System.Reflection;
 using Content.Framework;
 using Content.SceneBuilders;
 using Engine;
@@ -13,15 +12,10 @@ public class GamePlaySceneTests
     sealed class Run : IDisposable
     {
         public readonly HeadlessHost Host;
-        readonly string folder = Path.Combine(Path.GetTempPath(), "pp-gameplay-" + Guid.NewGuid().ToString("N"));
-        readonly string? previous = Application.PersistentDataPath;
+        readonly TempDataFolder folder = new();
 
         public Run()
         {
-            Forget();
-            TovSettings.Unload();
-            Application.PersistentDataPath = folder;
-            SaveData.Instance = null;
             FaderTemplates.Register();
             GamePlayScene.Register();
             Host = HeadlessHost.WithManualClock();
@@ -33,16 +27,10 @@ public class GamePlaySceneTests
         public Tov_GameController GC => GameManager.Instance.GC!;
         public PD_GameController PD => PD_GameController.Instance!;
 
-        static void Forget() => typeof(GameManager).GetField("instance", BindingFlags.NonPublic | BindingFlags.Static)!.SetValue(null, null);
-
         public void Dispose()
         {
             Host.Dispose();
-            Forget();
-            TovSettings.Unload();
-            SaveData.Instance = null;
-            if (previous != null) Application.PersistentDataPath = previous;
-            try { Directory.Delete(folder, true); } catch (IOException) { }
+            folder.Dispose();
         }
     }
 

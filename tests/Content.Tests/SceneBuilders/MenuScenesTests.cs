@@ -1,4 +1,3 @@
-using System.Reflection;
 using Brenvale.Shared;
 using Content.Branding;
 using Content.SceneBuilders;
@@ -13,29 +12,15 @@ namespace Content.Tests.SceneBuilders;
 public sealed class MenuRun : IDisposable
 {
     public readonly HeadlessHost Host;
-    readonly string folder = Path.Combine(Path.GetTempPath(), "pp-menus-" + Guid.NewGuid().ToString("N"));
-    readonly string? previousFolder;
+    readonly TempDataFolder folder = new();
 
     public MenuRun()
     {
-        typeof(GameManager).GetField("instance", BindingFlags.NonPublic | BindingFlags.Static)!.SetValue(null, null);
-        ForgetSettings();
-        previousFolder = Application.PersistentDataPath;
-        Application.PersistentDataPath = folder;
-        Prefs.Reload();
-        SaveData.Instance = null;
         SplashScreenScene.Register();
         MainMenuScene.Register();
         SceneLoader.Register("LevelSelection", () => new SceneObject("LevelSelection Marker"));
         Host = HeadlessHost.WithManualClock();
         TovSettings.OverrideSharedData();
-    }
-
-    // The shipped settings asset is read once and kept: setting the root again makes the next load read the file afresh.
-    static void ForgetSettings()
-    {
-        TovSettings.Unload();
-        Resources.Root = Resources.Root;
     }
 
     public void Open(string scene)
@@ -66,13 +51,7 @@ public sealed class MenuRun : IDisposable
     {
         while (NativeUI.ShowingDialog != null) { NativeUI.ShowingDialog.Dismiss(); Host.StepFrames(2); }
         Host.Dispose();
-        Time.TimeScale = 1f;
-        typeof(GameManager).GetField("instance", BindingFlags.NonPublic | BindingFlags.Static)!.SetValue(null, null);
-        ForgetSettings();
-        SaveData.Instance = null;
-        if (previousFolder != null) Application.PersistentDataPath = previousFolder;
-        Prefs.Reload();
-        try { Directory.Delete(folder, true); } catch (IOException) { }
+        folder.Dispose();
     }
 }
 

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Brenvale.Shared;
 using Content.Framework;
 using Content.SceneBuilders;
@@ -15,16 +14,12 @@ public sealed class MenuScreens : IDisposable
 {
     public readonly HeadlessHost Host;
     public readonly List<string> Loaded = new();
-    readonly string folder = Path.Combine(Path.GetTempPath(), "pp-menus-" + Guid.NewGuid().ToString("N"));
-    readonly string? previousFolder = Application.PersistentDataPath;
+    readonly TempDataFolder folder = new();
     readonly Action<string, string> onChange;
 
     public MenuScreens(int mission = 0, Orientation orientation = Orientation.Landscape)
     {
-        ForgetGameManager();
-        TovSettings.Unload();
         TovSettings.Instance.ProjectOrientation = orientation;
-        Application.PersistentDataPath = folder;
         SaveData.Instance = new SaveData();
         Tov_SaveSystem.LoadProgress();
         SaveData.Instance.Mission = mission;
@@ -57,18 +52,10 @@ public sealed class MenuScreens : IDisposable
     /// <summary>Runs until <paramref name="scene"/> is the active scene, at most <paramref name="seconds"/>.</summary>
     public bool Reaches(string scene, float seconds = 10f) => Host.StepUntil(() => SceneLoader.ActiveScene == scene, seconds);
 
-    static void ForgetGameManager() =>
-        typeof(GameManager).GetField("instance", BindingFlags.NonPublic | BindingFlags.Static)!.SetValue(null, null);
-
     public void Dispose()
     {
         SceneLoader.ActiveSceneChanged -= onChange;
         Host.Dispose();
-        ForgetGameManager();
-        TovSettings.Unload();
-        SharedUtils.GameOrientation = Orientation.Landscape;
-        SaveData.Instance = null;
-        if (previousFolder != null) Application.PersistentDataPath = previousFolder;
-        try { Directory.Delete(folder, true); } catch (IOException) { }
+        folder.Dispose();
     }
 }

@@ -11,15 +11,13 @@ namespace Content.Tests.Ui;
 /// <summary>The settings screen over a playing menu, with the real sound controller, in a data folder of its own.</summary>
 public sealed class SettingsScreen : IDisposable
 {
-    readonly string folder = Path.Combine(Path.GetTempPath(), "pp-settings-" + Guid.NewGuid().ToString("N"));
-    readonly string? previousFolder = Application.PersistentDataPath;
+    readonly TempDataFolder folder = new();
     public readonly HeadlessHost Host;
     public readonly Tov_GameSettings Settings;
     public readonly Tov_SFXController Sound;
 
     public SettingsScreen(bool portrait)
     {
-        Application.PersistentDataPath = folder;
         SaveData.Instance = new SaveData();
         Tov_SaveSystem.LoadProgress();
         Screen.Width = portrait ? 720 : 1280;
@@ -85,9 +83,7 @@ public sealed class SettingsScreen : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        SaveData.Instance = null;
-        if (previousFolder != null) Application.PersistentDataPath = previousFolder;
-        try { Directory.Delete(folder, true); } catch (IOException) { }
+        folder.Dispose();
     }
 }
 

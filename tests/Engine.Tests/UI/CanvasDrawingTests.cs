@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Rendering;
 using Engine.UI;
-using static Engine.Tests.UI.RecordingPainter;
+using static TestSupport.RecordingPainter;
 
 namespace Engine.Tests.UI;
 

@@ -1,5 +1,5 @@
 using Engine.UI;
-using static Engine.Tests.UI.RecordingPainter;
+using static TestSupport.RecordingPainter;
 
 namespace Engine.Tests.UI;
 

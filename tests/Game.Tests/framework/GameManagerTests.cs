@@ -1,4 +1,4 @@
-using System.Reflection;
+using Brenvale.Shared;
 using Brenvale.Tovframe.Generic;
 using Engine;
 using Engine.Hosting;
@@ -11,28 +11,50 @@ public sealed class FreshRun : IDisposable
     public readonly HeadlessHost Host;
     public readonly SaveFolder Folder = new();
 
-    public FreshRun()
-    {
-        Forget();
-        TovSettings.Unload();
-        Host = HeadlessHost.WithManualClock();
-    }
+    public FreshRun() => Host = HeadlessHost.WithManualClock();
 
-    /// <summary>The manager lives for a whole run; each test is a run of its own.</summary>
-    public static void Forget() =>
-        typeof(GameManager).GetField("instance", BindingFlags.NonPublic | BindingFlags.Static)!.SetValue(null, null);
-
+    /// <summary>The manager lives for a whole run; disposing the host ends it, so each test is a run of its own.</summary>
     public void Dispose()
     {
         Host.Dispose();
-        Forget();
-        TovSettings.Unload();
         Folder.Dispose();
     }
 }
 
 public class GameManagerTests
 {
+    [Fact]
+    public void Disposing_the_host_ends_the_run_so_the_next_host_starts_afresh()
+    {
+        using var folder = new SaveFolder();
+        GameManager firstManager;
+        using (var first = HeadlessHost.WithManualClock())
+        using (Log.Capture())
+        {
+            firstManager = GameManager.Instance;
+            firstManager.CurrentLevel = 7;
+            firstManager.InitializeGame();
+            SaveData.Instance!.Cash = 55;          // changed in memory, never saved
+            TovSettings.Instance.TotalPlayers = 9;
+            PXSettings.Instance.TimerValue = 99f;
+            Assert.Equal(TovSettings.Instance.ProjectOrientation, SharedUtils.GameOrientation);
+            SharedUtils.GameOrientation = Orientation.Portrait;
+        }
+
+        Assert.Null(SaveData.Instance);
+        Assert.Equal(Orientation.Landscape, SharedUtils.GameOrientation);
+        using var second = HeadlessHost.WithManualClock();
+        using var log = Log.Capture();
+        var manager = GameManager.Instance;
+        Assert.NotSame(firstManager, manager);
+        Assert.Equal(1, manager.CurrentLevel);
+        manager.InitializeGame();
+        Assert.Equal(0, SaveData.Instance!.Cash);
+        Assert.Equal(3, TovSettings.Instance.TotalPlayers);      // the settings asset is read afresh
+        Assert.NotEqual(99f, PXSettings.Instance.TimerValue);
+        Assert.Single(EngineObject.FindObjectsOfType<FadeSystem>(true));
+    }
+
     [Fact]
     public void The_first_access_makes_one_persistent_fader_and_later_accesses_make_nothing()
     {

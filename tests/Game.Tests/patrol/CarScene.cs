@@ -96,22 +96,12 @@ public sealed class CarScene : IDisposable
     /// <summary>A car across the officer's path: its flank faces -z, nose along +x, exit point on the driver's side.</summary>
     public static EnterableVehicle BuildCar(Vector3 at, string tag, CarScene? lamps = null)
     {
-        var root = new SceneObject("Patrol Car") { Tag = tag };
-        root.Transform.Position = at;
-        root.Transform.Rotation = Rotation.Euler(0, 90f, 0);
-        root.AddComponent<Rigidbody>().Mass = 1200f;
-        var shell = root.AddComponent<BoxCollider>();
+        var root = CarYard.BuildCar(at, 90f, "Patrol Car").SceneObject;
+        root.Tag = tag;
+        // The patrol car's shell stands taller than the yard car's.
+        var shell = root.GetComponent<BoxCollider>()!;
         shell.Center = new Vector3(0, 0.9f, 0);
         shell.Size = new Vector3(1.8f, 0.8f, 4.2f);
-        foreach (var (x, z) in new[] { (-0.8f, 1.35f), (0.8f, 1.35f), (-0.8f, -1.35f), (0.8f, -1.35f) })
-        {
-            var mount = new SceneObject("Wheel");
-            mount.Transform.SetParent(root.Transform, false);
-            mount.Transform.LocalPosition = new Vector3(x, 0.6f, z);
-            var w = mount.AddComponent<CarWheel>();
-            w.Steers = z > 0;
-            w.Driven = z < 0;
-        }
         var exit = new SceneObject("Exit Point");
         exit.Transform.SetParent(root.Transform, false);
         exit.Transform.LocalPosition = new Vector3(-2f, 0, 0.3f);
@@ -120,7 +110,6 @@ public sealed class CarScene : IDisposable
         markerObject.AddComponent<MinimapMarker>();
         var blue = Primitives.Create(PrimitiveShape.Box, Vector3.One, new Material("Blue"), root.Transform, "Blue Lamp").GetComponent<MeshRenderer>()!;
         var red = Primitives.Create(PrimitiveShape.Box, Vector3.One, new Material("Red"), root.Transform, "Red Lamp").GetComponent<MeshRenderer>()!;
-        root.AddComponent<CarController>();
         root.AddComponent<CarHooks>(h =>
         {
             h.blueLight = blue; h.redLight = red;

@@ -19,8 +19,6 @@ public class LoadingScreenTests
 
         public Loading()
         {
-            FreshRun.Forget();
-            TovSettings.Unload();
             foreach (var name in new[] { "GamePlay", "MainMenu", "PlayerSelection" })
                 SceneLoader.Register(name, () => new SceneObject(name + " Marker"));
             Rig = new SoundRig();
@@ -59,8 +57,6 @@ public class LoadingScreenTests
         {
             SceneLoader.ActiveSceneChanged -= onChange;
             Rig.Dispose();
-            FreshRun.Forget();
-            TovSettings.Unload();
         }
     }
 

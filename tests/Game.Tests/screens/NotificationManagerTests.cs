@@ -7,29 +7,24 @@ namespace Game.Tests.screens;
 
 public class NotificationManagerTests : IDisposable
 {
-    readonly string folder = Path.Combine(Path.GetTempPath(), "pp-notify-" + Guid.NewGuid().ToString("N"));
+    readonly TempDataFolder folder = new();
     HeadlessHost host;
     readonly LogCapture log = Log.Capture();
 
-    public NotificationManagerTests()
-    {
-        Directory.CreateDirectory(folder);
-        Application.PersistentDataPath = folder;
-        SharedUtils.EnableLogs = true;
-        host = Start();
-    }
+    public NotificationManagerTests() => host = Start();
 
     public void Dispose()
     {
         host.Dispose();
         log.Dispose();
-        SharedUtils.EnableLogs = false;
-        try { Directory.Delete(folder, true); } catch (IOException) { }
+        folder.Dispose();
     }
 
+    // Each start is a run of its own, with the framework's logs on.
     HeadlessHost Start()
     {
         var h = HeadlessHost.WithManualClock();
+        SharedUtils.EnableLogs = true;
         h.Spawn<Tov_NotificationManager>(m => { m.TimeValue = 24; m.Messages = new[] { "Your shift is waiting, officer!", "The city needs you back on patrol." }; });
         h.StepFrames(3);
         return h;

@@ -58,7 +58,6 @@ public sealed class InitializerRun : IDisposable
     {
         Directory.CreateDirectory(folder);
         File.WriteAllText(Path.Combine(folder, "42.json"), Project);
-        TovSettings.Unload();
         var s = TovSettings.Instance;
         s.ProjectID = projectId;
         s.UserSignature = signature;
@@ -109,8 +108,6 @@ public sealed class InitializerRun : IDisposable
         Host.Dispose();
         server?.Dispose();
         GameLog.Dispose();
-        TovSettings.Unload();
-        TovSettings.OverrideSharedData();   // the shared state back to what a fresh settings asset says
         ServerEndpoints.Reset();
         Application.InternetReachable = true;
         Directory.Delete(folder, true);

@@ -9,7 +9,7 @@ public class CarPhysicsTests
     [Fact]
     public void Car_settles_on_its_springs_and_stays_put()
     {
-        using var t = new TestCar();
+        using var t = new CarYard();
         t.Host.Advance(2f);
         var p = t.Car.Transform.Position;
         Assert.InRange(p.Y, -0.2f, 0.2f);
@@ -21,7 +21,7 @@ public class CarPhysicsTests
     [Fact]
     public void Full_throttle_reaches_a_sensible_top_speed_and_no_more()
     {
-        using var t = new TestCar();
+        using var t = new CarYard();
         t.Host.Advance(1f);
         t.Drive(4f, KeyCode.W);
         float after4 = t.Car.Speed;
@@ -36,7 +36,7 @@ public class CarPhysicsTests
     [Fact]
     public void Brakes_stop_the_car_without_backing_it_up()
     {
-        using var t = new TestCar();
+        using var t = new CarYard();
         t.Host.Advance(1f);
         t.Drive(5f, KeyCode.W);
         Assert.True(t.Car.Speed > 12f);
@@ -54,7 +54,7 @@ public class CarPhysicsTests
     [Fact]
     public void Back_key_from_a_stop_reverses_slowly()
     {
-        using var t = new TestCar();
+        using var t = new CarYard();
         t.Host.Advance(1f);
         t.Drive(6f, KeyCode.S);
         Assert.InRange(t.Car.Speed, -8.5f, -3f);
@@ -64,7 +64,7 @@ public class CarPhysicsTests
     [Fact]
     public void Steering_turns_the_car_round_without_sliding_or_rolling()
     {
-        using var t = new TestCar();
+        using var t = new CarYard();
         t.Host.Advance(1f);
         t.Drive(3f, KeyCode.W);
         float maxTilt = 0f, maxSlip = 0f;
@@ -90,7 +90,7 @@ public class CarPhysicsTests
     [Fact]
     public void Steering_lock_narrows_with_speed()
     {
-        using var t = new TestCar();
+        using var t = new CarYard();
         t.Host.Advance(1f);
         t.Drive(0.5f, KeyCode.D);
         float slow = t.Car.Wheels[0].SteerAngle;
@@ -104,7 +104,7 @@ public class CarPhysicsTests
     [Fact]
     public void Driving_over_a_kerb_keeps_all_wheels_down_and_the_car_upright()
     {
-        using var t = new TestCar();
+        using var t = new CarYard();
         // A 15 cm kerb across the road, 12 m ahead, taken at an angle.
         using (Runtime.Require().HoldAwake())
         {
@@ -135,7 +135,7 @@ public class CarPhysicsTests
     [Fact]
     public void A_car_nobody_drives_ignores_the_keys_and_holds_still()
     {
-        using var t = new TestCar();
+        using var t = new CarYard();
         t.Car.CanControl = false;
         t.Host.Advance(1f);
         t.Drive(3f, KeyCode.W, KeyCode.D);
@@ -146,7 +146,7 @@ public class CarPhysicsTests
     [Fact]
     public void Engine_off_gives_no_drive()
     {
-        using var t = new TestCar();
+        using var t = new CarYard();
         t.Car.KillEngine();
         t.Host.Advance(1f);
         t.Drive(3f, KeyCode.W);

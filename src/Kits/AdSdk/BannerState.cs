@@ -1,0 +1,10 @@
+namespace Kits.AdSdk;
+
+/// <summary>Where the one banner stands.</summary>
+public enum BannerState
+{
+    None,
+    Loading,
+    Hidden,
+    Showing,
+}

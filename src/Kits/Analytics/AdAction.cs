@@ -1,0 +1,3 @@
+namespace Kits.Analytics;
+
+public enum AdAction { Show, Clicked }

@@ -1,0 +1,3 @@
+namespace Kits.Analytics;
+
+public enum AdType { Banner, Interstitial, OfferWall, Video }

@@ -1,0 +1,3 @@
+namespace Kits.Analytics;
+
+public enum ProgressionStatus { Start, Complete, Fail }
