@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Content;
 using Engine;
 using Engine.Hosting;
@@ -74,6 +75,7 @@ public static class Program
         }
 
         var server = ProductServerLink.Connect(options);
+        var signals = ListenForStopSignals();
         try
         {
             using (host)
@@ -95,15 +97,37 @@ public static class Program
                         window.Frame();
                     }
                 }
+                // However the run ended, it ends like a quit: progress and preferences are written.
+                if (!Application.IsQuitting) Application.Quit();
                 Log.Info($"Police Patrol stopping after {host.FramesRun} frames.");
             }
         }
         finally
         {
+            foreach (var signal in signals) signal.Dispose();
             server.Dispose();
         }
         Log.CloseFile();
         return 0;
+    }
+
+    // SIGTERM (a session ending, a service manager) and SIGINT (Ctrl+C) end the game the way its
+    // window's close button does: the main loop quits at its next frame, saving first. A second
+    // signal while that is under way is not held back.
+    static PosixSignalRegistration[] ListenForStopSignals()
+    {
+        if (OperatingSystem.IsWindows()) return Array.Empty<PosixSignalRegistration>();
+        static void Stop(PosixSignalContext context)
+        {
+            if (!Application.RequestQuit()) return;
+            context.Cancel = true;
+            Log.Info($"Police Patrol got {context.Signal}: quitting.");
+        }
+        return new[]
+        {
+            PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop),
+            PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop),
+        };
     }
 
     // The start-up object a first scene would carry: it outlives every scene load.

@@ -107,7 +107,8 @@ public sealed class WindowHost : Host
 
     public override void Frame()
     {
-        if (Raylib.WindowShouldClose()) QuitRequested = true;
+        // The close button quits like the game's own quit: whatever saves at quit saves first.
+        if (Raylib.WindowShouldClose() && !QuitRequested) Application.Quit();
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
         if (Raylib.IsKeyPressed(KeyboardKey.F12) && Options.ScreenshotFolder != null)
             RequestScreenshot(Path.Combine(Options.ScreenshotFolder, $"Screenshot {DateTime.Now:yyyy-MM-dd HH-mm-ss-fff}.png"));

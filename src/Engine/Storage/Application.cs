@@ -102,7 +102,23 @@ public static class Application
     }
 
     /// <summary>Clears the quit flag (a new host in the same process).</summary>
-    public static void ResetQuit() => IsQuitting = false;
+    public static void ResetQuit()
+    {
+        IsQuitting = false;
+        Volatile.Write(ref quitAsked, 0);
+    }
+
+    static int quitAsked;
+
+    /// <summary>
+    /// Asks for <see cref="Quit"/> from any thread (a signal handler): the hosts call it on the
+    /// main thread before their next frame, so everything that saves at quit runs where it always
+    /// does. False when a quit was asked for already.
+    /// </summary>
+    public static bool RequestQuit() => Interlocked.Exchange(ref quitAsked, 1) == 0;
+
+    /// <summary>True once after <see cref="RequestQuit"/>; the hosts take the request with it.</summary>
+    public static bool TakeQuitRequest() => Interlocked.CompareExchange(ref quitAsked, 2, 1) == 1;
 
     // Links
 

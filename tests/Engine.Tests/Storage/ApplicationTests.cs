@@ -95,6 +95,29 @@ public class ApplicationTests : IDisposable
     }
 
     [Fact]
+    public void A_quit_asked_from_another_thread_runs_on_the_loop_thread_before_the_next_frame()
+    {
+        using var host = HeadlessHost.WithManualClock();
+        int loopThread = Environment.CurrentManagedThreadId;
+        var quitThreads = new List<int>();
+        void OnQuit() => quitThreads.Add(Environment.CurrentManagedThreadId);
+        Application.QuitRequested += OnQuit;
+        try
+        {
+            host.Run(3, pace: false);
+            Assert.True(Task.Run(Application.RequestQuit).Result);
+            Assert.False(Task.Run(Application.RequestQuit).Result);   // one at a time: a second asks nothing more
+            Assert.Empty(quitThreads);
+
+            host.Run(100, pace: false);
+            Assert.Equal(new[] { loopThread }, quitThreads);
+            Assert.True(Application.IsQuitting);
+            Assert.Equal(3, host.FramesRun);
+        }
+        finally { Application.QuitRequested -= OnQuit; }
+    }
+
+    [Fact]
     public void Desktop_facts_and_the_frame_rate()
     {
         using var host = HeadlessHost.WithManualClock();
