@@ -32,7 +32,7 @@ public sealed class WindowHost : Host
         var flags = ConfigFlags.ResizableWindow;
         if (options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), options.Title);
+        Raylib.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), options.Title ?? Application.ProductName);
         if (!Raylib.IsWindowReady())
         {
             Runtime.Dispose();
@@ -61,6 +61,7 @@ public sealed class WindowHost : Host
 
         Runtime.InputSource = input;
         Runtime.Render = DrawFrame;
+        Clipboard.Desktop = Raylib.SetClipboardText;
         UpdateScreen();
     }
 
@@ -285,6 +286,7 @@ public sealed class WindowHost : Host
     public override void Dispose()
     {
         AudioOutput.Stop();
+        Clipboard.Desktop = null;
         base.Dispose();
         Engine.UI.TextMeasure.Use(null);
         painter.Dispose();

@@ -6,7 +6,8 @@ public sealed record WindowOptions
     public int Width { get; init; } = WindowHost.DefaultWidth;
     public int Height { get; init; } = WindowHost.DefaultHeight;
     public bool FullScreen { get; init; }
-    public string Title { get; init; } = "Police Patrol";
+    /// <summary>The window's caption; null shows <see cref="Application.ProductName"/>.</summary>
+    public string? Title { get; init; }
     /// <summary>The window's icon (RGBA); none leaves the desktop's default.</summary>
     public Texture2D? Icon { get; init; }
     /// <summary>Where F12 writes its screenshots; null turns the key off.</summary>

@@ -14,6 +14,7 @@ public class ApplicationTests : IDisposable
         Application.UrlOpener = null;
         Application.LinkProgram = "xdg-open";
         Application.PersistentDataPath = null;
+        Application.ProductName = null!;
         Application.ResetQuit();
     }
 
@@ -49,7 +50,7 @@ public class ApplicationTests : IDisposable
     }
 
     [Fact]
-    public void Data_folder_follows_XDG_DATA_HOME_then_home_and_is_created()
+    public void Data_folder_is_named_after_the_product_under_XDG_DATA_HOME_then_home_and_is_created()
     {
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         var home = Environment.GetEnvironmentVariable("HOME");
@@ -58,13 +59,16 @@ public class ApplicationTests : IDisposable
         {
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", Path.Combine(root, "data"));
             Application.PersistentDataPath = null;
-            Assert.Equal(Path.Combine(root, "data", "PolicePatrol"), Application.PersistentDataPath);
+            Application.ProductName = "Night Shift";
+            Assert.Equal(Path.Combine(root, "data", "NightShift"), Application.PersistentDataPath);
             Assert.True(Directory.Exists(Application.PersistentDataPath));
+            Application.ProductName = "Day/Shift";   // a renamed product gets its own folder, a path-safe one
+            Assert.Equal(Path.Combine(root, "data", "DayShift"), Application.PersistentDataPath);
 
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", "relative/ignored");
             Environment.SetEnvironmentVariable("HOME", root);
             Application.PersistentDataPath = null;
-            Assert.Equal(Path.Combine(root, ".local", "share", "PolicePatrol"), Application.PersistentDataPath);
+            Assert.Equal(Path.Combine(root, ".local", "share", "DayShift"), Application.PersistentDataPath);
 
             Application.PersistentDataPath = Path.Combine(root, "chosen");
             Assert.Equal(Path.Combine(root, "chosen"), Application.PersistentDataPath);
