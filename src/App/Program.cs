@@ -7,8 +7,12 @@ namespace App;
 
 public static class Program
 {
+    /// <summary>The game's name in the window title, the dialogs and its data folder's name.</summary>
+    public const string ProductName = "Police Patrol";
+
     public static int Main(string[] args)
     {
+        Application.ProductName = ProductName;
         if (LaunchCommand.IsInformational(args)) return new LaunchCommand().Root.Parse(args).Invoke();
         if (!LaunchOptions.TryParse(args, out var options, out var error))
         {
@@ -39,7 +43,7 @@ public static class Program
         if (!options.SizeGiven && TovSettings.Instance.ProjectOrientation == Brenvale.Shared.Orientation.Portrait)
             options = options with { Width = 720, Height = 1280 };
 
-        GameContent.Register(options.Touch);
+        GameContent.Register(options.Touch, options.DebugKeys);
         var scene = options.Scene ?? GameContent.FirstScene;
         if (!SceneLoader.Exists(scene))
         {
