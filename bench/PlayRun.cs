@@ -18,7 +18,6 @@ enum Activity { OnFoot, Driving, ShootOut }
 sealed class PlayRun : IDisposable
 {
     const int ShootOutJob = 5, TicketJob = 0;
-    static readonly Vector3 DrivingGround = new(0, 0.1f, 100);
 
     public readonly Host Host;
     public readonly Activity Activity;
@@ -88,9 +87,9 @@ sealed class PlayRun : IDisposable
         switch (Activity)
         {
             case Activity.Driving:
-                // Out on the open grass behind the station, where a circle meets nothing.
+                // Round and round on full lock inside a crossing, where nothing stands.
                 var car = SceneObject.FindWithTag("PlayerCar")!.GetComponent<EnterableVehicle>()!;
-                car.Transform.SetPositionAndRotation(DrivingGround, Rotation.Euler(0, 90, 0));
+                car.Transform.SetPositionAndRotation(Content.District.StreetPlan.Junction(2, 2) + new Vector3(-4f, 0.1f, 0), Quaternion.Identity);
                 EnterExitManager.Instance!.EnterForeignVehicle(car);
                 patrolCar = car.GetComponent<CarController>();
                 break;
@@ -114,8 +113,8 @@ sealed class PlayRun : IDisposable
                 input.Press(forward ? KeyCode.W : KeyCode.S);
                 break;
             case Activity.Driving:
-                // Town speed on full lock: a steady circle on the open ground.
-                if (patrolCar != null && patrolCar.Speed > 12f) input.Release(KeyCode.W); else input.Press(KeyCode.W);
+                // A steady circle on full lock.
+                if (patrolCar != null && patrolCar.Speed > 6f) input.Release(KeyCode.W); else input.Press(KeyCode.W);
                 input.Press(KeyCode.D);
                 break;
         }
@@ -126,9 +125,7 @@ sealed class PlayRun : IDisposable
     {
         var pd = PD_GameController.Instance;
         var state = GameManager.Instance.CurrentGameState;
-        int walking = 0, driving = 0;
-        foreach (var p in People) if (p.Speed > 0.5f) walking++;
-        foreach (var c in Cars) if (c.Speed > 1f) driving++;
+        var (walking, driving) = Moving();
         string activity = Activity switch
         {
             Activity.Driving => $"officer driving {MathF.Abs(SceneObject.FindWithTag("PlayerCar")!.GetComponent<CarController>()!.Speed):0.0} m/s",
@@ -136,6 +133,14 @@ sealed class PlayRun : IDisposable
             _ => $"officer on foot {(officer.rb.Velocity with { Y = 0 }).Length():0.0} m/s",
         };
         return $"time scale {Time.TimeScale:0.##}, {state}, job running {pd?.MissionRunning}, {walking}/{People.Count} walking, {driving}/{Cars.Count} driving, {activity}";
+    }
+
+    (int walking, int driving) Moving()
+    {
+        int walking = 0, driving = 0;
+        foreach (var p in People) if (p.Speed > 0.5f) walking++;
+        foreach (var c in Cars) if (c.Speed > 1f) driving++;
+        return (walking, driving);
     }
 
     static int ShootersFiring()
@@ -152,6 +157,10 @@ sealed class PlayRun : IDisposable
         if (Time.TimeScale < 0.99f || GameManager.Instance.CurrentGameState == GameState.GamePaused) return false;
         if (PD_GameController.Instance?.MissionRunning != true) return false;
         if (Activity == Activity.ShootOut && ShootersFiring() == 0) return false;
+        // Most of the crowd on the move: a few bumping into each other is street life.
+        var (walking, driving) = Moving();
+        if (walking < People.Count * 0.8f || driving < Cars.Count * 0.8f) return false;
+        if (Activity == Activity.Driving && (patrolCar == null || MathF.Abs(patrolCar.Speed) < 2f)) return false;
         return true;
     }
 
