@@ -13,7 +13,10 @@ using Kits.Vehicles;
 /// </summary>
 static class Crowd
 {
-    const float PersonSpacing = 5f, LineOffset = 3f, CarCircle = 4f;
+    const float PersonSpacing = 5f, LineOffset = 3f;
+    public const float CarCircle = 4f;
+    /// <summary>The crossing the officer's patrol car circles in: no town car goes there.</summary>
+    public static readonly (int i, int j) OfficerCrossing = (2, 2);
 
     public static (List<Walker> people, List<Circler> cars) Spawn(int people, int cars)
     {
@@ -54,7 +57,7 @@ static class Crowd
     {
         for (int i = 0; i < StreetPlan.Columns; i++)
             for (int j = 0; j < StreetPlan.Rows; j++)
-                yield return StreetPlan.Junction(i, j);
+                if (i != OfficerCrossing.i || j != OfficerCrossing.j) yield return StreetPlan.Junction(i, j);
         var zs = StreetPlan.Zs;
         foreach (float x in StreetPlan.Xs)
             for (int j = 0; j + 1 < zs.Length; j++)

@@ -89,7 +89,8 @@ sealed class PlayRun : IDisposable
             case Activity.Driving:
                 // Round and round on full lock inside a crossing, where nothing stands.
                 var car = SceneObject.FindWithTag("PlayerCar")!.GetComponent<EnterableVehicle>()!;
-                car.Transform.SetPositionAndRotation(Content.District.StreetPlan.Junction(2, 2) + new Vector3(-4f, 0.1f, 0), Quaternion.Identity);
+                var (ci, cj) = Crowd.OfficerCrossing;
+                car.Transform.SetPositionAndRotation(Content.District.StreetPlan.Junction(ci, cj) + new Vector3(-Crowd.CarCircle, 0.1f, 0), Quaternion.Identity);
                 EnterExitManager.Instance!.EnterForeignVehicle(car);
                 patrolCar = car.GetComponent<CarController>();
                 break;
