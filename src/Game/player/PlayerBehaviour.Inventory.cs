@@ -20,7 +20,7 @@ public sealed partial class PlayerBehaviour
     /// <summary>Takes the weapon the body touches, or its ammunition when one of its kind is already carried.</summary>
     public void PickUpWeapon()
     {
-        if (!Input.GetKeyDown(controller.PickUpWeaponKey) && !controller.automaticPickUp) return;
+        if (!controller.Controls.PickUp.Down && !controller.automaticPickUp) return;
         if (weapons.Count >= bagLimit) return;
         var touched = collidedWith;
         if (touched == null || !IsAlive(touched) || !touched.CompareTag("Weapon")) return;
@@ -40,13 +40,10 @@ public sealed partial class PlayerBehaviour
         collidedWith = null;
     }
 
-    /// <summary>The digit keys pick a slot; picking one while unarmed also draws.</summary>
+    /// <summary>The digit keys (or the pad's previous and next buttons) pick a slot; picking one while unarmed also draws.</summary>
     public void SwitchWeapon()
     {
-        int slot = -1;
-        var keys = controller.keyCodes;
-        for (int i = 0; i < keys.Length; i++)
-            if (Input.GetKeyDown(keys[i])) slot = i;
+        int slot = controller.Controls.SlotPressed(currentWeaponID, weapons.Count);
         if (slot < 0 || slot >= weapons.Count) return;
         var held = GetCurrentWeapon();
         if (held != null && held.reloadProgress) return;
