@@ -1,6 +1,4 @@
 using System.Collections.Concurrent;
-using System.Net;
-using System.Net.Sockets;
 using Brenvale.Shared;
 using Brenvale.Tovframe.Settings;
 using Brenvale.Tovframe.Startup;
@@ -49,7 +47,6 @@ public sealed class InitializerRun : IDisposable
     public readonly HeadlessHost Host;
     public readonly LogCapture GameLog = Log.Capture();
     public readonly ConcurrentQueue<string> ServerLog = new();
-    public readonly int Port = FreePort();
     public readonly List<AdPlacements> Shipped;
     readonly string folder = Path.Combine(Path.GetTempPath(), "pp-init-" + Guid.NewGuid().ToString("N"));
     ProductServerHost? server;
@@ -74,19 +71,24 @@ public sealed class InitializerRun : IDisposable
             new(true, PlacementNames.LevelComplete, PlacementTypes.Network),
         };
         s.AdPlacement = Shipped;
-        ServerEndpoints.ProductServer = ServerEndpoints.ProbeUrl = $"http://127.0.0.1:{Port}/";
+        // Until the server starts, both point at a port nothing listens on.
+        ServerEndpoints.ProductServer = ServerEndpoints.ProbeUrl = Unreachable;
         Host = HeadlessHost.WithManualClock();
     }
 
-    public Uri Address => new($"http://127.0.0.1:{Port}/");
+    const string Unreachable = "http://127.0.0.1:1/";
 
-    /// <summary>Starts the product server on this run's port (the game may already be probing it).</summary>
-    public void StartServer() => server = ProductServerHost.Start(new ProductServerOptions
+    /// <summary>Starts the product server on a port of the system's choosing and points the game at it (it may already be probing).</summary>
+    public void StartServer()
     {
-        DataFolder = folder,
-        Port = Port,
-        Logging = l => l.AddProvider(new Sink(ServerLog)),
-    });
+        server = ProductServerHost.Start(new ProductServerOptions
+        {
+            DataFolder = folder,
+            Port = 0,
+            Logging = l => l.AddProvider(new Sink(ServerLog)),
+        });
+        ServerEndpoints.ProductServer = ServerEndpoints.ProbeUrl = server.BaseAddress.ToString();
+    }
 
     public int ServerRequests(string path) => ServerLog.Count(l => l.StartsWith("POST " + path + " "));
 
@@ -111,15 +113,6 @@ public sealed class InitializerRun : IDisposable
         ServerEndpoints.Reset();
         Application.InternetReachable = true;
         Directory.Delete(folder, true);
-    }
-
-    static int FreePort()
-    {
-        var l = new TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        int port = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return port;
     }
 
     sealed class Sink(ConcurrentQueue<string> lines) : ILoggerProvider
