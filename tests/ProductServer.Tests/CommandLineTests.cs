@@ -33,7 +33,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void The_executable_serves_a_data_folder_on_the_url_it_is_given()
+    public async Task The_executable_serves_a_data_folder_on_the_url_it_is_given()
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "ProductServer.dll");
         Assert.True(File.Exists(dll), "the executable is built beside the tests");
@@ -58,15 +58,14 @@ public class CommandLineTests
         string address = "";
         try
         {
-            Assert.True(listening.Task.Wait(TimeSpan.FromSeconds(30)), "the server never said where it listens");
-            address = listening.Task.Result;
+            address = await listening.Task.WaitAsync(TimeSpan.FromSeconds(30));
             Assert.False(address.Length == 0 || address.EndsWith(":0/"), $"the server said no usable address: {Output()}");
             using var http = new HttpClient { BaseAddress = new Uri(address), Timeout = TimeSpan.FromSeconds(10) };
             using var form = new FormUrlEncodedContent(new Dictionary<string, string>
             {
                 ["ProjectId"] = "1207", ["Signature"] = "zarnet-policepatrol-5d1c8e2a9b7f4036a1e4", ["Platform"] = "UDP",
             });
-            var body = http.PostAsync("/tov/fetchadplacements.php", form).GetAwaiter().GetResult().Content.ReadAsStringAsync().GetAwaiter().GetResult();
+            var body = await (await http.PostAsync("/tov/fetchadplacements.php", form)).Content.ReadAsStringAsync();
             Assert.Equal("Platform mismatch: this project has no record for UDP.", body);
             SpinWait.SpinUntil(() => Output().Contains("POST /tov/fetchadplacements.php"), TimeSpan.FromSeconds(15));
         }
@@ -85,7 +84,7 @@ public class CommandLineTests
     [InlineData("--urls https://127.0.0.1:1", 2, "must start with http://")]
     [InlineData("--colour blue", 2, "Unknown or incomplete option '--colour'")]
     [InlineData("--data /nonexistent/pp-data", 1, "does not exist")]
-    public void Bad_arguments_exit_with_a_message(string line, int code, string message)
+    public async Task Bad_arguments_exit_with_a_message(string line, int code, string message)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "ProductServer.dll"));
@@ -99,6 +98,6 @@ public class CommandLineTests
         var stderr = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(30_000)) { process.Kill(); Assert.Fail("the server did not exit"); }
         Assert.Equal(code, process.ExitCode);
-        Assert.Contains(message, stderr.Result);
+        Assert.Contains(message, await stderr);
     }
 }

@@ -108,8 +108,8 @@ public class ApplicationTests : IDisposable
         try
         {
             host.Run(3, pace: false);
-            Assert.True(Task.Run(Application.RequestQuit).Result);
-            Assert.False(Task.Run(Application.RequestQuit).Result);   // one at a time: a second asks nothing more
+            Assert.True(OnAnotherThread(Application.RequestQuit));
+            Assert.False(OnAnotherThread(Application.RequestQuit));   // one at a time: a second asks nothing more
             Assert.Empty(quitThreads);
 
             host.Run(100, pace: false);
@@ -129,5 +129,14 @@ public class ApplicationTests : IDisposable
         Assert.Equal(RuntimePlatform.LinuxPlayer, Application.Platform);
         Application.TargetFrameRate = 30;
         Assert.Equal(30, Time.TargetFrameRate);
+    }
+
+    static bool OnAnotherThread(Func<bool> ask)
+    {
+        bool answer = false;
+        var thread = new Thread(() => answer = ask());
+        thread.Start();
+        thread.Join();
+        return answer;
     }
 }
