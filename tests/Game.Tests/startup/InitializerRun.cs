@@ -1,9 +1,16 @@
 using System.Collections.Concurrent;
+using System.Net;
 using Brenvale.Shared;
 using Brenvale.Tovframe.Settings;
 using Brenvale.Tovframe.Startup;
 using Engine;
 using Engine.Hosting;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using ProductServer;
 
@@ -51,10 +58,11 @@ public sealed class InitializerRun : IDisposable
     readonly string folder = Path.Combine(Path.GetTempPath(), "pp-init-" + Guid.NewGuid().ToString("N"));
     ProductServerHost? server;
 
-    public InitializerRun(Platforms platform = Platforms.Google, int projectId = 42, string signature = Signature)
+    /// <param name="project">The server's project file in place of the usual one.</param>
+    public InitializerRun(Platforms platform = Platforms.Google, int projectId = 42, string signature = Signature, string? project = null)
     {
         Directory.CreateDirectory(folder);
-        File.WriteAllText(Path.Combine(folder, "42.json"), Project);
+        File.WriteAllText(Path.Combine(folder, "42.json"), project ?? Project);
         var s = TovSettings.Instance;
         s.ProjectID = projectId;
         s.UserSignature = signature;
@@ -90,6 +98,32 @@ public sealed class InitializerRun : IDisposable
         ServerEndpoints.ProductServer = ServerEndpoints.ProbeUrl = server.BaseAddress.ToString();
     }
 
+    /// <summary>
+    /// In place of the product server: a server that says whatever <paramref name="reply"/> gives
+    /// for a path, however wrong (the probe and every post get an answer).
+    /// </summary>
+    public void StartHostileServer(Func<string, string> reply)
+    {
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
+        builder.WebHost.UseKestrelCore().ConfigureKestrel(k => k.Listen(IPAddress.Loopback, 0));
+        var app = builder.Build();
+        app.Run(async context =>
+        {
+            var path = context.Request.Path.Value ?? "/";
+            ServerLog.Enqueue($"{context.Request.Method} {path} hostile");
+            var body = System.Text.Encoding.UTF8.GetBytes(reply(path));
+            context.Response.ContentType = "application/json; charset=utf-8";
+            context.Response.ContentLength = body.Length;
+            await context.Response.Body.WriteAsync(body);
+        });
+        app.StartAsync().GetAwaiter().GetResult();
+        hostile = app;
+        var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        ServerEndpoints.ProductServer = ServerEndpoints.ProbeUrl = bound.TrimEnd('/') + "/";
+    }
+
+    WebApplication? hostile;
+
     public int ServerRequests(string path) => ServerLog.Count(l => l.StartsWith("POST " + path + " "));
 
     public Tov_Initializer Start() => Host.Spawn<Tov_Initializer>();
@@ -109,6 +143,7 @@ public sealed class InitializerRun : IDisposable
     {
         Host.Dispose();
         server?.Dispose();
+        hostile?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         GameLog.Dispose();
         ServerEndpoints.Reset();
         Application.InternetReachable = true;
