@@ -145,6 +145,7 @@ public class ApplicationTests : IDisposable
     [InlineData("missing", "xdg-open is missing. Install the xdg-utils package")]
     [InlineData("exit 3", "no web browser is set up to open it")]
     [InlineData("exit 4", "the web browser did not start (xdg-open ended with code 4)")]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]   // the opener is a shell script
     public async Task A_link_that_cannot_be_opened_is_reported_on_the_next_frame_naming_what_is_missing(string opener, string message)
     {
         var folder = Directory.CreateTempSubdirectory("pp-opener-").FullName;
@@ -179,6 +180,7 @@ public class ApplicationTests : IDisposable
     }
 
     [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]   // the opener is a shell script
     public async Task A_link_the_opener_takes_reports_nothing()
     {
         var folder = Directory.CreateTempSubdirectory("pp-opener-").FullName;
