@@ -6,8 +6,6 @@ namespace App;
 /// <summary>What the command line asked for, checked: every value here is usable as it is.</summary>
 public sealed record LaunchOptions
 {
-    public const string ProductFolderName = "PolicePatrol";
-
     /// <summary>The data folder given with --data-dir, or null for the usual one (see <see cref="DataFolder"/>).</summary>
     public string? DataDirectory { get; init; }
     /// <summary>Another product server to talk to instead of the built-in one.</summary>
@@ -30,6 +28,8 @@ public sealed record LaunchOptions
     public bool FullScreen { get; init; }
     /// <summary>On-screen touch controls, worked with the mouse.</summary>
     public bool Touch { get; init; }
+    /// <summary>F2 starts the shift at once and F3 finishes the running job, for trying the flow.</summary>
+    public bool DebugKeys { get; init; }
     /// <summary>Store platform to present as, overriding the settings asset.</summary>
     public string? Platform { get; init; }
     /// <summary>The built-in server's region answer (true: inside the EEA); null leaves it to the demo data.</summary>
@@ -40,14 +40,7 @@ public sealed record LaunchOptions
     /// <summary>Where saves, preferences, caches and the log live: --data-dir, else the XDG data folder.</summary>
     public string DataFolder => Path.GetFullPath(DataDirectory ?? DefaultDataFolder());
 
-    public static string DefaultDataFolder()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
-            ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(root, ProductFolderName);
-    }
+    public static string DefaultDataFolder() => Engine.Application.DefaultDataFolder(Program.ProductName);
 
     /// <summary>Reads the arguments; false with a message naming the bad option when something does not fit.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out LaunchOptions options, out string error)
@@ -71,6 +64,7 @@ public sealed record LaunchOptions
             ScreenshotPath = result.GetValue(cli.Screenshot),
             FullScreen = result.GetValue(cli.FullScreen),
             Touch = result.GetValue(cli.Touch),
+            DebugKeys = result.GetValue(cli.DebugKeys),
             Platform = result.GetValue(cli.Platform),
             AdsFail = result.GetValue(cli.AdsFail),
         };

@@ -11,7 +11,7 @@ public class LaunchOptionsTests
         Assert.Equal(new LaunchOptions(), o);
         Assert.Equal(1280, o.Width);
         Assert.Equal(720, o.Height);
-        Assert.False(o.Headless || o.Offline || o.FullScreen || o.Touch);
+        Assert.False(o.Headless || o.Offline || o.FullScreen || o.Touch || o.DebugKeys);
         Assert.Null(o.Server);
         Assert.Null(o.Probe);
         Assert.Null(o.Frames);
@@ -35,6 +35,7 @@ public class LaunchOptionsTests
         { new[] { "--width", "800", "--height", "600" }, o => o.Width == 800 && o.Height == 600 },
         { new[] { "--fullscreen" }, o => o.FullScreen },
         { new[] { "--touch" }, o => o.Touch },
+        { new[] { "--debug-keys" }, o => o.DebugKeys && !o.Touch },
         { new[] { "--platform", "UDP" }, o => o.Platform == "UDP" },
         { new[] { "--height", "900" }, o => o.Height == 900 && o.SizeGiven },
         { Array.Empty<string>(), o => !o.SizeGiven },

@@ -47,7 +47,8 @@ public static class LevelControllerBuilder
         gc.StartLevel = 1;
         gc.EnableBriefing = true;
         gc.EnableReason = true;
-        gc.GameWinDelay = 1.5f;
+        // Long enough for the job's closing moment (the cuffs, the neighbours parting) and its reward card.
+        gc.GameWinDelay = 3f;
         gc.GameLooseDelay = 1.5f;
         gc.RateCounter = 5;
         gc.Levels = levels.ToArray();

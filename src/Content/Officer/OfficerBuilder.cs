@@ -66,7 +66,7 @@ public static class OfficerBuilder
         SetLayer(root.Transform, PlayerLayer);
 
         // The ragdoll goes on the body so its parts pass through the capsule.
-        root.AddComponent<Ragdoll>(r => r.BoneMap = animator.GetBoneTransform);
+        root.AddComponent<Ragdoll>(r => { r.BoneMap = animator.GetBoneTransform; r.BuildOnStart = true; });
 
         var aimHelper = new SceneObject("Aim Helper");
         aimHelper.Layer = PlayerLayer;

@@ -22,10 +22,13 @@ public static class GamePlayScene
 {
     public const string Name = "GamePlay";
 
-    /// <summary>Registers the scene; <paramref name="touchInput"/> shows the on-screen controls (worked with the mouse).</summary>
-    public static void Register(bool touchInput = false) => SceneLoader.Register(Name, () => Build(touchInput));
+    /// <summary>
+    /// Registers the scene; <paramref name="touchInput"/> shows the on-screen controls (worked with
+    /// the mouse), <paramref name="debugKeys"/> adds the F2/F3 shortcuts for trying the flow.
+    /// </summary>
+    public static void Register(bool touchInput = false, bool debugKeys = false) => SceneLoader.Register(Name, () => Build(touchInput, debugKeys));
 
-    public static void Build(bool touchInput = false)
+    public static void Build(bool touchInput = false, bool debugKeys = false)
     {
         using var hold = Runtime.Require().HoldAwake();
 
@@ -56,7 +59,7 @@ public static class GamePlayScene
             new Material("Terminal Marker", Color.Hex("#F2C230")) { Emission = Color.Hex("#806010") }, name: "Terminal Marker");
         marker.Transform.Position = terminal.Transform.Position + new Vector3(0, 1.9f, 0);
         marker.Transform.Rotation = Rotation.Euler(45f, 0f, 45f);
-        marker.AddComponent<Demo.Spinner>().DegreesPerSecond = new Vector3(0, 120, 0);
+        marker.AddComponent<Spinner>().DegreesPerSecond = new Vector3(0, 120, 0);
         // Its label goes with it: once the shift starts the terminal needs no pointing out.
         var terminalMarker = marker.AddComponent<MinimapMarker>();
         terminalMarker.Label = "Start Shift";
@@ -83,7 +86,7 @@ public static class GamePlayScene
         PatrolSounds.Apply(sfx);
 
         var pd = new SceneObject("PD Controller").AddComponent<PD_GameController>();
-        pd.SceneObject.AddComponent<ShiftDebugKeys>();
+        if (debugKeys) pd.SceneObject.AddComponent<ShiftDebugKeys>();
         pd.UseMobileInput = touchInput;
         pd.Player = officer;
         pd.PlayerCamera = camera;

@@ -19,6 +19,19 @@ public static class ShiftMissions
     readonly record struct Job(string Name, string Instruction, int Reward, int Minutes, Vector3 At, Color Icon, Kind Kind,
         bool UseWeapon = false, bool Evidence = false, int EvidenceCount = 5);
 
+    // What the instruction line says once the officer is there, and the line that closes the job.
+    static (string onSite, string done) Steps(Kind kind) => kind switch
+    {
+        Kind.Ticket => ("Walk up to the parked car and write a ticket", "Ticket written"),
+        Kind.Quarrel => ("Find the two neighbours and break up the quarrel", "Quarrel broken up"),
+        Kind.StolenCar => ("Find the stolen car and get in", "Car brought back"),
+        Kind.Junkie => ("Find the junkie by the bus stop and arrest him", "Junkie arrested"),
+        Kind.Arrest => ("Find the man with the bat and arrest him", "Suspect arrested"),
+        Kind.ShootOut => ("Take cover and take down the shooters", "Shooters down"),
+        Kind.Evidence => ("Search the crime scene and pick up every clue", "Evidence collected"),
+        _ => ("", "Job done"),
+    };
+
     static readonly Color Ticket = Color.Hex("#F2C230"), Quarrel = Color.Hex("#F08A24"), Stolen = Color.Hex("#3BA3F2"),
         Junkie = Color.Hex("#B070E0"), Arrest = Color.Hex("#E05050"), Shooting = Color.Hex("#FF2A2A"), Clues = Color.Hex("#3BB273");
 
@@ -60,6 +73,7 @@ public static class ShiftMissions
             mission.UseWeapon = job.UseWeapon;
             mission.Evidence = job.Evidence;
             mission.EvidenceCount = job.EvidenceCount;
+            (mission.OnSite, mission.Done) = Steps(job.Kind);
             AddIncident(job.Kind, o.Transform, i, stolenCar);
             // Asleep until accepted: the incident prepares itself only when its job is taken.
             o.SetActive(false);

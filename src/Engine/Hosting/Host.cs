@@ -31,6 +31,11 @@ public abstract class Host : IDisposable
         int frames = 0;
         while (!QuitRequested && (maxFrames < 0 || frames < maxFrames))
         {
+            if (Application.TakeQuitRequest())
+            {
+                Application.Quit();
+                if (QuitRequested) break;
+            }
             double frameStart = watch.Elapsed.TotalSeconds;
             Frame();
             frames++;

@@ -31,7 +31,7 @@ public sealed class WindowHost : Host
         var flags = ConfigFlags.ResizableWindow;
         if (options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), options.Title);
+        Raylib.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), options.Title ?? Application.ProductName);
         if (!Raylib.IsWindowReady())
         {
             Runtime.Dispose();
@@ -59,6 +59,7 @@ public sealed class WindowHost : Host
 
         Runtime.InputSource = input;
         Runtime.Render = DrawFrame;
+        Clipboard.Desktop = Raylib.SetClipboardText;
         UpdateScreen();
     }
 
@@ -102,7 +103,8 @@ public sealed class WindowHost : Host
 
     public override void Frame()
     {
-        if (Raylib.WindowShouldClose()) QuitRequested = true;
+        // The close button quits like the game's own quit: whatever saves at quit saves first.
+        if (Raylib.WindowShouldClose() && !QuitRequested) Application.Quit();
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
         UpdateScreen();
         ApplyFrameRate();
@@ -231,6 +233,7 @@ public sealed class WindowHost : Host
     public override void Dispose()
     {
         AudioOutput.Stop();
+        Clipboard.Desktop = null;
         base.Dispose();
         Engine.UI.TextMeasure.Use(null);
         painter.Dispose();

@@ -6,7 +6,8 @@ public sealed record WindowOptions
     public int Width { get; init; } = WindowHost.DefaultWidth;
     public int Height { get; init; } = WindowHost.DefaultHeight;
     public bool FullScreen { get; init; }
-    public string Title { get; init; } = "Police Patrol";
+    /// <summary>The window's caption; null shows <see cref="Application.ProductName"/>.</summary>
+    public string? Title { get; init; }
     /// <summary>Multisampled edges; costly on software OpenGL, so off unless asked for.</summary>
     public bool Antialiasing { get; init; }
     /// <summary>The left mouse button also reports finger 0 (on-screen touch controls).</summary>

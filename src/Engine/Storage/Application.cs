@@ -10,15 +10,13 @@ namespace Engine;
 /// </summary>
 public static class Application
 {
-    const string DataFolderName = "PolicePatrol";
-
     static readonly object gate = new();
     static string? dataPathOverride;
     static string? dataPath;
 
     /// <summary>
-    /// The folder for saves, preferences, caches and the log: $XDG_DATA_HOME/PolicePatrol, or
-    /// ~/.local/share/PolicePatrol. Setting it (--data-dir) replaces that; null goes back to the
+    /// The folder for saves, preferences, caches and the log: <see cref="DefaultDataFolder"/> for
+    /// <see cref="ProductName"/>. Setting it (--data-dir) replaces that; null goes back to the
     /// default. The folder is created the first time it is asked for, and the temporary files of
     /// writes that a crash interrupted are removed from it then.
     /// </summary>
@@ -30,7 +28,7 @@ public static class Application
             lock (gate)
             {
                 if (dataPath != null) return dataPath;
-                var path = dataPathOverride ?? DefaultDataPath();
+                var path = dataPathOverride ?? DefaultDataFolder(ProductName);
                 Directory.CreateDirectory(path);
                 // Before anything of this run writes there: what killed writes of earlier runs left goes.
                 int removed = AtomicFile.RemoveLeftovers(path);
@@ -48,16 +46,35 @@ public static class Application
         }
     }
 
-    static string DefaultDataPath()
+    /// <summary>
+    /// Where a product keeps its data unless told otherwise: $XDG_DATA_HOME/&lt;name&gt;, or
+    /// ~/.local/share/&lt;name&gt;, the name being the product's without spaces.
+    /// </summary>
+    public static string DefaultDataFolder(string productName)
     {
+        var folder = string.Concat(productName.Where(c => c != ' ' && Array.IndexOf(Path.GetInvalidFileNameChars(), c) < 0));
         // The XDG rules ignore a relative XDG_DATA_HOME.
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, DataFolderName);
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, folder);
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".local", "share", DataFolderName);
+        return Path.Combine(home, ".local", "share", folder);
     }
 
-    public static string ProductName { get; set; } = "Police Patrol";
+    /// <summary>The game's name as players see it (window title, dialogs); the application sets it at start.</summary>
+    public static string ProductName
+    {
+        get => productName;
+        set
+        {
+            lock (gate)
+            {
+                productName = string.IsNullOrWhiteSpace(value) ? DefaultProductName : value.Trim();
+                dataPath = null;
+            }
+        }
+    }
+    const string DefaultProductName = "Game";
+    static string productName = DefaultProductName;
 
     public static string Version { get; set; } = "1.0";
 
@@ -101,7 +118,23 @@ public static class Application
     }
 
     /// <summary>Clears the quit flag (a new host in the same process).</summary>
-    public static void ResetQuit() => IsQuitting = false;
+    public static void ResetQuit()
+    {
+        IsQuitting = false;
+        Volatile.Write(ref quitAsked, 0);
+    }
+
+    static int quitAsked;
+
+    /// <summary>
+    /// Asks for <see cref="Quit"/> from any thread (a signal handler): the hosts call it on the
+    /// main thread before their next frame, so everything that saves at quit runs where it always
+    /// does. False when a quit was asked for already.
+    /// </summary>
+    public static bool RequestQuit() => Interlocked.Exchange(ref quitAsked, 1) == 0;
+
+    /// <summary>True once after <see cref="RequestQuit"/>; the hosts take the request with it.</summary>
+    public static bool TakeQuitRequest() => Interlocked.CompareExchange(ref quitAsked, 2, 1) == 1;
 
     // Links
 

@@ -17,6 +17,12 @@ public static class Tov_SaveSystem
     const string FileName = "SavedGame.json";
     const string LastGoodSuffix = ".last-good";
 
+    // Whatever changed since the last save (the coins of a won level wait for the next one) is kept when the game quits.
+    static Tov_SaveSystem() => Application.QuitRequested += static () =>
+    {
+        if (SaveData.Instance != null) SaveProgress();
+    };
+
     // The player hears of a failing disk once, not at every save; a save that works again re-arms it.
     static bool toldPlayer;
 

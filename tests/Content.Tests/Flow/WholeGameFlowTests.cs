@@ -17,7 +17,7 @@ public class WholeGameFlowTests : IDisposable
     {
         Screen.Width = 1280;
         Screen.Height = 720;
-        GameContent.Register(touchInput: false);
+        GameContent.Register(touchInput: false, debugKeys: true);
         host = HeadlessHost.WithManualClock();
         SceneLoader.Load(GameContent.FirstScene);
         host.Step();

@@ -13,6 +13,7 @@ public class ApplicationTests : IDisposable
     {
         Application.UrlOpener = null;
         Application.PersistentDataPath = null;
+        Application.ProductName = null!;
         Application.ResetQuit();
     }
 
@@ -48,7 +49,7 @@ public class ApplicationTests : IDisposable
     }
 
     [Fact]
-    public void Data_folder_follows_XDG_DATA_HOME_then_home_and_is_created()
+    public void Data_folder_is_named_after_the_product_under_XDG_DATA_HOME_then_home_and_is_created()
     {
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         var home = Environment.GetEnvironmentVariable("HOME");
@@ -57,13 +58,16 @@ public class ApplicationTests : IDisposable
         {
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", Path.Combine(root, "data"));
             Application.PersistentDataPath = null;
-            Assert.Equal(Path.Combine(root, "data", "PolicePatrol"), Application.PersistentDataPath);
+            Application.ProductName = "Night Shift";
+            Assert.Equal(Path.Combine(root, "data", "NightShift"), Application.PersistentDataPath);
             Assert.True(Directory.Exists(Application.PersistentDataPath));
+            Application.ProductName = "Day/Shift";   // a renamed product gets its own folder, a path-safe one
+            Assert.Equal(Path.Combine(root, "data", "DayShift"), Application.PersistentDataPath);
 
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", "relative/ignored");
             Environment.SetEnvironmentVariable("HOME", root);
             Application.PersistentDataPath = null;
-            Assert.Equal(Path.Combine(root, ".local", "share", "PolicePatrol"), Application.PersistentDataPath);
+            Assert.Equal(Path.Combine(root, ".local", "share", "DayShift"), Application.PersistentDataPath);
 
             Application.PersistentDataPath = Path.Combine(root, "chosen");
             Assert.Equal(Path.Combine(root, "chosen"), Application.PersistentDataPath);
@@ -89,6 +93,29 @@ public class ApplicationTests : IDisposable
             Application.Quit();
             Assert.Equal(1, raised);
             Assert.True(Application.IsQuitting);
+        }
+        finally { Application.QuitRequested -= OnQuit; }
+    }
+
+    [Fact]
+    public void A_quit_asked_from_another_thread_runs_on_the_loop_thread_before_the_next_frame()
+    {
+        using var host = HeadlessHost.WithManualClock();
+        int loopThread = Environment.CurrentManagedThreadId;
+        var quitThreads = new List<int>();
+        void OnQuit() => quitThreads.Add(Environment.CurrentManagedThreadId);
+        Application.QuitRequested += OnQuit;
+        try
+        {
+            host.Run(3, pace: false);
+            Assert.True(Task.Run(Application.RequestQuit).Result);
+            Assert.False(Task.Run(Application.RequestQuit).Result);   // one at a time: a second asks nothing more
+            Assert.Empty(quitThreads);
+
+            host.Run(100, pace: false);
+            Assert.Equal(new[] { loopThread }, quitThreads);
+            Assert.True(Application.IsQuitting);
+            Assert.Equal(3, host.FramesRun);
         }
         finally { Application.QuitRequested -= OnQuit; }
     }
