@@ -235,6 +235,7 @@ public sealed class Runtime : IDisposable
     {
         Time.FrameCount++;
         if (InputSource != null) Input.Poll(InputSource);
+        Application.DeliverLinkFailures();
 
         double now = clock.Now;
         float unscaled = (float)Math.Min(now - lastFrameTime, Time.MaximumDeltaTime);

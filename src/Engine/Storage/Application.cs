@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.InteropServices;
@@ -175,20 +176,74 @@ public static class Application
         return true;
     }
 
+    /// <summary>
+    /// Raised on the main thread, at the start of a frame, when a link could not be opened: the
+    /// text says why and names what is missing, for the player to read.
+    /// </summary>
+    public static event Action<string>? LinkFailed;
+
+    /// <summary>The program that opens links (xdg-open on Linux); a path puts another in its place.</summary>
+    public static string LinkProgram { get; set; } = DefaultLinkProgram;
+
+    static string DefaultLinkProgram => OperatingSystem.IsMacOS() ? "open" : OperatingSystem.IsWindows() ? "explorer.exe" : "xdg-open";
+
+    static readonly ConcurrentQueue<string> linkFailures = new();
+
+    /// <summary>The watch on the last opener started: it ends once the opener has, with its failure (if any) queued for the next frame.</summary>
+    public static Task LastLinkCheck { get; private set; } = Task.CompletedTask;
+
     static bool Launch(string link)
     {
-        string program = OperatingSystem.IsMacOS() ? "open" : OperatingSystem.IsWindows() ? "explorer.exe" : "xdg-open";
-        var start = new ProcessStartInfo(program) { UseShellExecute = false };
+        string program = LinkProgram;
+        // The opener's own chatter stays off the game's terminal; its exit code says what happened.
+        var start = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(link);
+        Process? process;
         try
         {
-            using var process = Process.Start(start);
-            return process != null;
+            process = Process.Start(start);
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or ExternalException)
         {
             Log.Error($"Couldn't open the link '{Shorten(link)}' with {program}: {e.Message}");
+            FailLink(OperatingSystem.IsLinux() && Path.GetFileName(program) == "xdg-open"
+                ? "The link could not be opened: xdg-open is missing. Install the xdg-utils package to open links from the game."
+                : $"The link could not be opened: {Path.GetFileName(program)} is missing.");
             return false;
+        }
+        if (process == null) return false;
+        LastLinkCheck = Watch(process, program, link);
+        return true;
+    }
+
+    static async Task Watch(Process process, string program, string link)
+    {
+        using (process)
+        {
+            var output = process.StandardOutput.ReadToEndAsync();
+            var errors = process.StandardError.ReadToEndAsync();
+            await process.WaitForExitAsync().ConfigureAwait(false);
+            await output.ConfigureAwait(false);
+            string said = (await errors.ConfigureAwait(false)).Trim();
+            int code = process.ExitCode;
+            if (code == 0) return;
+            Log.Error($"Couldn't open the link '{Shorten(link)}': {Path.GetFileName(program)} ended with code {code}{(said.Length > 0 ? ": " + Shorten(said) : "")}");
+            // xdg-open's codes: 3 is "no program to open it with", 4 "the program failed".
+            FailLink(code == 3
+                ? "The link could not be opened: no web browser is set up to open it. Install one, or set a default browser for web links."
+                : $"The link could not be opened: the web browser did not start ({Path.GetFileName(program)} ended with code {code}).");
+        }
+    }
+
+    static void FailLink(string message) => linkFailures.Enqueue(message);
+
+    /// <summary>Hands the failures the openers reported since the last frame to <see cref="LinkFailed"/>; the runtime calls it each frame.</summary>
+    internal static void DeliverLinkFailures()
+    {
+        while (linkFailures.TryDequeue(out var message))
+        {
+            try { LinkFailed?.Invoke(message); }
+            catch (Exception e) { Log.Exception(e); }
         }
     }
 

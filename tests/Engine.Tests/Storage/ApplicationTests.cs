@@ -12,6 +12,7 @@ public class ApplicationTests : IDisposable
     public void Dispose()
     {
         Application.UrlOpener = null;
+        Application.LinkProgram = "xdg-open";
         Application.PersistentDataPath = null;
         Application.ProductName = null!;
         Application.ResetQuit();
@@ -129,5 +130,69 @@ public class ApplicationTests : IDisposable
         Assert.Equal(RuntimePlatform.LinuxPlayer, Application.Platform);
         Application.TargetFrameRate = 30;
         Assert.Equal(30, Time.TargetFrameRate);
+    }
+
+    [Theory]
+    [InlineData("missing", "xdg-open is missing. Install the xdg-utils package")]
+    [InlineData("exit 3", "no web browser is set up to open it")]
+    [InlineData("exit 4", "the web browser did not start (xdg-open ended with code 4)")]
+    public async Task A_link_that_cannot_be_opened_is_reported_on_the_next_frame_naming_what_is_missing(string opener, string message)
+    {
+        var folder = Directory.CreateTempSubdirectory("pp-opener-").FullName;
+        try
+        {
+            var program = Path.Combine(folder, "xdg-open");
+            if (opener != "missing")
+            {
+                File.WriteAllText(program, "#!/bin/sh\necho 'xdg-open: no method available' >&2\n" + opener + "\n");
+                File.SetUnixFileMode(program, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            }
+            Application.UrlOpener = null;
+            Application.LinkProgram = program;
+            var said = new List<string>();
+            void Heard(string m) => said.Add(m);
+            Application.LinkFailed += Heard;
+            try
+            {
+                using var log = Log.Capture();
+                using var host = HeadlessHost.WithManualClock();
+                Application.OpenUrl("https://example.com/rate");
+                await Application.LastLinkCheck.WaitAsync(TimeSpan.FromSeconds(30));
+                Assert.Empty(said); // handed over on the main thread, with the next frame
+                host.Step();
+                Assert.Equal(new[] { "The link could not be opened: " }, said.Select(m => m[..30]));
+                Assert.Contains(message, said[0]);
+                Assert.True(log.Contains("Couldn't open the link 'https://example.com/rate'", LogLevel.Error));
+            }
+            finally { Application.LinkFailed -= Heard; }
+        }
+        finally { Directory.Delete(folder, true); }
+    }
+
+    [Fact]
+    public async Task A_link_the_opener_takes_reports_nothing()
+    {
+        var folder = Directory.CreateTempSubdirectory("pp-opener-").FullName;
+        try
+        {
+            var program = Path.Combine(folder, "xdg-open");
+            File.WriteAllText(program, "#!/bin/sh\nexit 0\n");
+            File.SetUnixFileMode(program, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            Application.UrlOpener = null;
+            Application.LinkProgram = program;
+            int failures = 0;
+            void Heard(string m) => failures++;
+            Application.LinkFailed += Heard;
+            try
+            {
+                using var host = HeadlessHost.WithManualClock();
+                Assert.True(Application.OpenUrl("https://example.com/"));
+                await Application.LastLinkCheck.WaitAsync(TimeSpan.FromSeconds(30));
+                host.Step();
+                Assert.Equal(0, failures);
+            }
+            finally { Application.LinkFailed -= Heard; }
+        }
+        finally { Directory.Delete(folder, true); }
     }
 }
