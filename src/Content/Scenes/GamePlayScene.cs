@@ -4,6 +4,7 @@ using Brenvale.Tovframe.Generic;
 using Content.Audio;
 using Content.Level;
 using Content.Controls;
+using Content.District;
 using Content.Interaction;
 using Content.Officer;
 using Content.Vehicles;
@@ -14,7 +15,7 @@ using Kits.Navigation;
 namespace Content.SceneBuilders;
 
 /// <summary>
-/// The play scene: the police station yard, the shift terminal, the officer, the shift
+/// The play scene: the district with its traffic and people, the police station yard, the shift terminal, the officer, the shift
 /// controller with its HUD, radio panel and tutorial, the scene's sounds, the jobs out in the
 /// town, and the level controller with its ten levels and panels.
 /// </summary>
@@ -33,18 +34,7 @@ public static class GamePlayScene
         using var hold = Runtime.Require().HoldAwake();
 
         RenderSettings.Reset();
-        RenderSettings.AmbientLight = new Color(0.40f, 0.42f, 0.48f);
-        RenderSettings.Fog = true;
-        RenderSettings.FogColor = RenderSettings.SkyHorizonColor;
-        RenderSettings.FogStart = 45f;
-        RenderSettings.FogEnd = 160f;
-
-        var sun = new SceneObject("Sun");
-        sun.Transform.Rotation = Rotation.Euler(48f, -35f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.Color = new Color(1f, 0.96f, 0.88f);
-        light.Intensity = 0.95f;
-
+        var district = DistrictScene.Build();
         StationYard.Build();
 
         // The shift terminal by the door, with the marker floating over it until the shift starts.
@@ -94,7 +84,7 @@ public static class GamePlayScene
         pd.HomeMM = homeMarker;
         ShiftHud.Build(pd);
         // The patrol car waits in a bay in front of the station; a job's stolen car is a town car.
-        PatrolCarWiring.Wire(pd, officerBody, PatrolCarWiring.DefaultParking);
+        var patrol = PatrolCarWiring.Wire(pd, officerBody, PatrolCarWiring.DefaultParking);
         pd.Missions = ShiftMissions.Build(PatrolCarWiring.CivilianCars);
 
         // The officer's touch controls, his use probe with its crosshair and hints, and the weapon HUD.
@@ -119,6 +109,7 @@ public static class GamePlayScene
                 PlayerInfo = "Patrol officer",
                 PlayerControls = pd.PlayerControls!.GetComponent<Engine.UI.CanvasGroup>(),
             };
+        DistrictScene.Wire(district, pd, patrol.Car);
         LevelControllerBuilder.Build(Levels(spawn.Transform), players);
     }
 

@@ -40,16 +40,25 @@ public sealed partial class PlayerBehaviour
         collidedWith = null;
     }
 
-    /// <summary>The digit keys (or the pad's previous and next buttons) pick a slot; picking one while unarmed also draws.</summary>
+    /// <summary>
+    /// The digit keys (or the pad's previous and next buttons) pick a slot. Holstered, the picked
+    /// weapon is drawn at once; drawn, another slot lowers the one in hand and raises the picked one.
+    /// </summary>
     public void SwitchWeapon()
     {
         int slot = controller.Controls.SlotPressed(currentWeaponID, weapons.Count);
-        if (slot < 0 || slot >= weapons.Count) return;
+        if (slot < 0 || slot >= weapons.Count || switchingWeapons) return;
         var held = GetCurrentWeapon();
         if (held != null && held.reloadProgress) return;
-        if (slot != currentWeaponID && !switchingWeapons) StartCoroutine(WeaponSwitchProgress(slot));
-        if (!equippedWeapon) EquipWeaponToggle();
+        if (!equippedWeapon)
+        {
+            currentWeaponID = slot;
+            EquipWeaponToggle();
+        }
+        else if (slot != currentWeaponID) StartCoroutine(WeaponSwitchProgress(slot));
     }
+
+    bool SlotKeyDown() => controller.Controls.SlotPressed(currentWeaponID, weapons.Count) >= 0;
 
     public IEnumerator WeaponSwitchProgress(int numberP)
     {
