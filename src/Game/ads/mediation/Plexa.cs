@@ -38,6 +38,14 @@ public sealed class Plexa : Component
     bool subscribed;
     bool fetching;
 
+    static Plexa() => RunState.OnEnd(() =>
+    {
+        Instance = null;
+        OnMediationInitialized = null;
+        OnBannerAdLoaded = null;
+        OnRewardedVideoCompleted = null;
+    });
+
     void Awake()
     {
         if (IsAlive(Instance) && Instance != this)
@@ -121,8 +129,9 @@ public sealed class Plexa : Component
         }
         if (!MediationReply.TryRead(reply, out var banners, out var keys, out var problem))
         {
-            // The asset's keys stay, as after a failed fetch.
-            SharedUtils.ShowError_PX("Mediation data reply rejected: " + problem);
+            // The asset's keys stay, as after a failed fetch. A refusal in other words is shown as
+            // it stands; anything else is not echoed, since it may hold keys.
+            SharedUtils.ShowError_PX(SharedUtils.HasError_PX(reply) ? EscapedForLog(reply) : "Mediation data reply rejected: " + problem);
             return;
         }
         PXSettings.SetMediationDataFromServer(banners, keys);
