@@ -1,3 +1,4 @@
+using Content.Ads;
 using Content.Demo;
 using Content.SceneBuilders;
 using Engine;
@@ -17,6 +18,7 @@ public static class GameContent
         PlayerSelectionScene.Register();
         LoadingScreenScene.Register();
         DemoScene.Register();
+        HouseAdTemplates.Register();
     }
 
     /// <summary>The scene a run starts in.</summary>
