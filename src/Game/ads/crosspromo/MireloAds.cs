@@ -282,34 +282,51 @@ public sealed partial class MireloAds : Component
     /// <summary>Deletes the cache folders of games no longer promoted; nothing else in the data folder.</summary>
     public void CleanExtraAds() => AdFileCache.CleanExtraAds(Application.PersistentDataPath, projects);
 
+    // Files being fetched: a second request for the same file waits for the first instead of fetching it again.
+    readonly HashSet<string> downloading = new();
+
     IEnumerator AdDownloadHandler(string downloadURL, string saveURL, string link, AdTypes adType, int totalFiles)
     {
-        var folder = Path.GetDirectoryName(saveURL);
-        if (folder != null) Directory.CreateDirectory(folder);
-        byte[] bytes;
-        using (var request = WebRequest.Get(downloadURL))
+        if (downloading.Contains(saveURL))
         {
-            request.MaxResponseBytes = AdFileCache.MaxDownloadBytes;
-            yield return request.Send();
-            if (request.Result != WebResult.Success)
+            while (downloading.Contains(saveURL)) yield return null;
+            if (FileExists(saveURL) && IsFresh(saveURL)) AdRequestCompleted(adType, totalFiles);
+            yield break;
+        }
+        downloading.Add(saveURL);
+        try
+        {
+            var folder = Path.GetDirectoryName(saveURL);
+            if (folder != null) Directory.CreateDirectory(folder);
+            byte[] bytes;
+            using (var request = WebRequest.Get(downloadURL))
             {
-                SharedUtils.ShowWarning_PX("Ads download Failed." + request.Error);
+                request.MaxResponseBytes = AdFileCache.MaxDownloadBytes;
+                yield return request.Send();
+                if (request.Result != WebResult.Success)
+                {
+                    SharedUtils.ShowWarning_PX("Ads download Failed." + request.Error);
+                    yield break;
+                }
+                bytes = request.Bytes;
+            }
+            var problem = AdFileCache.ContentProblem(link, bytes);
+            if (problem.Length > 0)
+            {
+                SharedUtils.ShowWarning_PX("Ads download Failed.The file " + CrossPromoReplies.ForLog(link) + " was discarded: " + problem);
                 yield break;
             }
-            bytes = request.Bytes;
+            if (!AdFileCache.Write(saveURL, bytes, out var error))
+            {
+                SharedUtils.ShowWarning_PX("Ads download Failed." + error);
+                yield break;
+            }
+            yield return new WaitForSecondsRealtime(1f);
         }
-        var problem = AdFileCache.ContentProblem(link, bytes);
-        if (problem.Length > 0)
+        finally
         {
-            SharedUtils.ShowWarning_PX("Ads download Failed.The file " + CrossPromoReplies.ForLog(link) + " was discarded: " + problem);
-            yield break;
+            downloading.Remove(saveURL);
         }
-        if (!AdFileCache.Write(saveURL, bytes, out var error))
-        {
-            SharedUtils.ShowWarning_PX("Ads download Failed." + error);
-            yield break;
-        }
-        yield return new WaitForSecondsRealtime(1f);
         AdRequestCompleted(adType, totalFiles);
         SharedUtils.ShowWarning_PX("Ads download Complete.");
     }
