@@ -5,14 +5,15 @@ using Engine.Hosting;
 
 /// <summary>
 /// The engine's own work for one frame of a scene with nothing drawn: the demo yard (people
-/// animating, a ragdoll, physics, a siren mixing, UI) and the play scene at the station.
+/// animating, a ragdoll, physics, a siren mixing, UI) and the main menu.
 /// </summary>
 [MemoryDiagnoser]
 public class HeadlessFrameBench
 {
     HeadlessHost host = null!;
 
-    [Params("Demo", "GamePlay", "MainMenu")]
+    // The play scene is measured unpaused with a job running by `all`; here it would sit paused behind its brief.
+    [Params("Demo", "MainMenu")]
     public string Scene = "Demo";
 
     [GlobalSetup]

@@ -6,8 +6,6 @@ namespace App;
 /// <summary>What the command line asked for, checked: every value here is usable as it is.</summary>
 public sealed record LaunchOptions
 {
-    public const string ProductFolderName = "PolicePatrol";
-
     /// <summary>The data folder given with --data-dir, or null for the usual one (see <see cref="DataFolder"/>).</summary>
     public string? DataDirectory { get; init; }
     /// <summary>Another product server to talk to instead of the built-in one.</summary>
@@ -30,20 +28,19 @@ public sealed record LaunchOptions
     public bool FullScreen { get; init; }
     /// <summary>On-screen touch controls, worked with the mouse.</summary>
     public bool Touch { get; init; }
+    /// <summary>F2 starts the shift at once and F3 finishes the running job, for trying the flow.</summary>
+    public bool DebugKeys { get; init; }
     /// <summary>Store platform to present as, overriding the settings asset.</summary>
     public string? Platform { get; init; }
+    /// <summary>The built-in server's region answer (true: inside the EEA); null leaves it to the demo data.</summary>
+    public bool? RegionInEea { get; init; }
+    /// <summary>The test ad network fills nothing.</summary>
+    public bool AdsFail { get; init; }
 
     /// <summary>Where saves, preferences, caches and the log live: --data-dir, else the XDG data folder.</summary>
     public string DataFolder => Path.GetFullPath(DataDirectory ?? DefaultDataFolder());
 
-    public static string DefaultDataFolder()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
-            ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(root, ProductFolderName);
-    }
+    public static string DefaultDataFolder() => Engine.Application.DefaultDataFolder(Program.ProductName);
 
     /// <summary>Reads the arguments; false with a message naming the bad option when something does not fit.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out LaunchOptions options, out string error)
@@ -67,7 +64,9 @@ public sealed record LaunchOptions
             ScreenshotPath = result.GetValue(cli.Screenshot),
             FullScreen = result.GetValue(cli.FullScreen),
             Touch = result.GetValue(cli.Touch),
+            DebugKeys = result.GetValue(cli.DebugKeys),
             Platform = result.GetValue(cli.Platform),
+            AdsFail = result.GetValue(cli.AdsFail),
         };
 
         if (o.DataDirectory is { } dir && (dir.Trim().Length == 0 || dir.IndexOfAny(Path.GetInvalidPathChars()) >= 0))
@@ -110,6 +109,15 @@ public sealed record LaunchOptions
             if (!Enum.TryParse<Brenvale.Shared.Platforms>(platform.Trim(), true, out var store) || !Enum.IsDefined(store) || int.TryParse(platform, out _))
                 return Fail($"--platform needs one of Google, Apple, Amazon, UDP, not '{platform}'.", out error);
             o = o with { Platform = store.ToString() };
+        }
+        if (result.GetValue(cli.Region) is { } region)
+        {
+            bool eea = string.Equals(region.Trim(), "eea", StringComparison.OrdinalIgnoreCase);
+            if (!eea && !string.Equals(region.Trim(), "outside", StringComparison.OrdinalIgnoreCase))
+                return Fail($"--region needs eea or outside, not '{region}'.", out error);
+            if (o.Server != null || o.Offline)
+                return Fail("--region sets the built-in server's answer: with --server the server's own --region decides, and offline asks no one.", out error);
+            o = o with { RegionInEea = eea };
         }
         if (o.ScreenshotPath is { } shot)
         {

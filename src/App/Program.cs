@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Content;
 using Engine;
 using Engine.Hosting;
@@ -6,8 +7,12 @@ namespace App;
 
 public static class Program
 {
+    /// <summary>The game's name in the window title, the dialogs and its data folder's name.</summary>
+    public const string ProductName = "Police Patrol";
+
     public static int Main(string[] args)
     {
+        Application.ProductName = ProductName;
         if (LaunchCommand.IsInformational(args)) return new LaunchCommand().Root.Parse(args).Invoke();
         if (!LaunchOptions.TryParse(args, out var options, out var error))
         {
@@ -38,7 +43,9 @@ public static class Program
         if (!options.SizeGiven && TovSettings.Instance.ProjectOrientation == Brenvale.Shared.Orientation.Portrait)
             options = options with { Width = 720, Height = 1280 };
 
-        GameContent.Register(options.Touch);
+        GameContent.Register(options.Touch, options.DebugKeys);
+        // The test ad network: nothing reaches it offline, and --ads-fail lets every load come back empty.
+        Kits.AdSdk.MediationSdk.Network = new Kits.AdSdk.AdNetworkSettings { Reachable = !options.Offline, FillRate = options.AdsFail ? 0f : 1f };
         var scene = options.Scene ?? GameContent.FirstScene;
         if (!SceneLoader.Exists(scene))
         {
@@ -74,6 +81,7 @@ public static class Program
         }
 
         var server = ProductServerLink.Connect(options);
+        var signals = ListenForStopSignals();
         try
         {
             using (host)
@@ -95,15 +103,37 @@ public static class Program
                         window.Frame();
                     }
                 }
+                // However the run ended, it ends like a quit: progress and preferences are written.
+                if (!Application.IsQuitting) Application.Quit();
                 Log.Info($"Police Patrol stopping after {host.FramesRun} frames.");
             }
         }
         finally
         {
+            foreach (var signal in signals) signal.Dispose();
             server.Dispose();
         }
         Log.CloseFile();
         return 0;
+    }
+
+    // SIGTERM (a session ending, a service manager) and SIGINT (Ctrl+C) end the game the way its
+    // window's close button does: the main loop quits at its next frame, saving first. A second
+    // signal while that is under way is not held back.
+    static PosixSignalRegistration[] ListenForStopSignals()
+    {
+        if (OperatingSystem.IsWindows()) return Array.Empty<PosixSignalRegistration>();
+        static void Stop(PosixSignalContext context)
+        {
+            if (!Application.RequestQuit()) return;
+            context.Cancel = true;
+            Log.Info($"Police Patrol got {context.Signal}: quitting.");
+        }
+        return new[]
+        {
+            PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop),
+            PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop),
+        };
     }
 
     // The start-up object a first scene would carry: it outlives every scene load.

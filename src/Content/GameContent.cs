@@ -8,16 +8,19 @@ namespace Content;
 /// <summary>Everything the editor would hold, registered once at start-up: templates, assets and scenes.</summary>
 public static class GameContent
 {
-    public static void Register(bool touchInput)
+    /// <summary>Registers everything; <paramref name="debugKeys"/> gives the play scene its shortcuts for trying the flow.</summary>
+    public static void Register(bool touchInput, bool debugKeys = false)
     {
         // The splash registers what it loads (faders, framework sounds, brand logos, the store).
         SplashScreenScene.Register();
         MainMenuScene.Register();
-        GamePlayScene.Register(touchInput);
+        GamePlayScene.Register(touchInput, debugKeys);
         LevelSelectionScene.Register();
         PlayerSelectionScene.Register();
         LoadingScreenScene.Register();
         DemoScene.Register();
+        ConsentDialogueTemplates.Register();
+        Kits.Analytics.AnalyticsSdk.RegisterResources();
         HouseAdTemplates.Register();
     }
 

@@ -36,6 +36,46 @@ internal static class AppProcess
         output.Contains("Xvfb failed to start", StringComparison.Ordinal)
         || output.Contains("Failed to open display", StringComparison.Ordinal);
 
+    /// <summary>Starts the game headless, without a virtual screen, and leaves it running; its output is collected.</summary>
+    public static Running Start(IEnumerable<string> args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(AppDll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        return new Running(Process.Start(psi)!);
+    }
+
+    public sealed class Running : IDisposable
+    {
+        readonly Task<string> stdout, stderr;
+
+        internal Running(Process process)
+        {
+            Process = process;
+            stdout = process.StandardOutput.ReadToEndAsync();
+            stderr = process.StandardError.ReadToEndAsync();
+        }
+
+        public Process Process { get; }
+
+        /// <summary>Waits for the exit; a game still running after <paramref name="timeoutSeconds"/> is killed and the test fails.</summary>
+        public Result WaitForExit(int timeoutSeconds = 60)
+        {
+            if (!Process.WaitForExit(timeoutSeconds * 1000))
+            {
+                Process.Kill(true);
+                throw new TimeoutException($"The game did not exit within {timeoutSeconds} s.");
+            }
+            return new Result(Process.ExitCode, stdout.Result + stderr.Result);
+        }
+
+        public void Dispose()
+        {
+            if (!Process.HasExited) Process.Kill(true);
+            Process.Dispose();
+        }
+    }
+
     static Result RunOnce(IReadOnlyList<string> args, bool xvfb, string? display, int timeoutSeconds)
     {
         var psi = new ProcessStartInfo

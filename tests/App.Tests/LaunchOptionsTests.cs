@@ -11,7 +11,7 @@ public class LaunchOptionsTests
         Assert.Equal(new LaunchOptions(), o);
         Assert.Equal(1280, o.Width);
         Assert.Equal(720, o.Height);
-        Assert.False(o.Headless || o.Offline || o.FullScreen || o.Touch);
+        Assert.False(o.Headless || o.Offline || o.FullScreen || o.Touch || o.DebugKeys);
         Assert.Null(o.Server);
         Assert.Null(o.Probe);
         Assert.Null(o.Frames);
@@ -35,11 +35,16 @@ public class LaunchOptionsTests
         { new[] { "--width", "800", "--height", "600" }, o => o.Width == 800 && o.Height == 600 },
         { new[] { "--fullscreen" }, o => o.FullScreen },
         { new[] { "--touch" }, o => o.Touch },
+        { new[] { "--debug-keys" }, o => o.DebugKeys && !o.Touch },
         { new[] { "--platform", "UDP" }, o => o.Platform == "UDP" },
         { new[] { "--height", "900" }, o => o.Height == 900 && o.SizeGiven },
         { Array.Empty<string>(), o => !o.SizeGiven },
         { new[] { "--platform", "apple" }, o => o.Platform == "Apple" },
         { new[] { "--headless", "--frames", "3", "--offline", "--data-dir", "d" }, o => o.Headless && o.Frames == 3 && o.Offline && o.DataDirectory == "d" },
+        { new[] { "--region", "eea" }, o => o.RegionInEea == true },
+        { new[] { "--region", "Outside" }, o => o.RegionInEea == false },
+        { Array.Empty<string>(), o => o.RegionInEea == null && !o.AdsFail },
+        { new[] { "--ads-fail", "--offline" }, o => o.AdsFail && o.Offline },
     };
 
     [Theory]
@@ -70,6 +75,9 @@ public class LaunchOptionsTests
     [InlineData("--colour blue", "--colour")]
     [InlineData("--platform Android", "--platform")]
     [InlineData("--platform 3", "--platform")]
+    [InlineData("--region moon", "--region")]
+    [InlineData("--region eea --offline", "--region")]
+    [InlineData("--region eea --server http://a/", "--region")]
     public void Bad_values_are_refused_naming_the_option(string line, string named)
     {
         var args = line.Split(' ');

@@ -57,12 +57,12 @@ public static class HumanoidRig
             bones[i] = t;
         }
 
-        var skin = new Material(look.Name + " Skin", look.Skin);
-        var shirt = new Material(look.Name + " Shirt", look.Shirt);
-        var trousers = new Material(look.Name + " Trousers", look.Trousers);
-        var shoes = new Material(look.Name + " Shoes", look.Shoes);
-        var dark = new Material(look.Name + " Eyes", Color.Hex("#1A1A1A"));
-        var hair = new Material(look.Name + " Hair", look.Hair);
+        var skin = Shared("Skin", look.Skin);
+        var shirt = Shared("Shirt", look.Shirt);
+        var trousers = Shared("Trousers", look.Trousers);
+        var shoes = Shared("Shoes", look.Shoes);
+        var dark = Shared("Eyes", Color.Hex("#1A1A1A"));
+        var hair = Shared("Hair", look.Hair);
 
         Transform B(HumanBodyBones b) => bones[(int)b];
         void Part(PrimitiveShape shape, Vector3 size, Material m, HumanBodyBones bone, Vector3 at, string name)
@@ -81,12 +81,12 @@ public static class HumanoidRig
             Part(PrimitiveShape.Sphere, new(0.23f, 0.23f, 0.23f), hair, HumanBodyBones.Head, new(0, 0.135f, -0.012f), "HairCap");
         else
         {
-            var hat = new Material(look.Name + " Hat", look.Hat);
+            var hat = Shared("Hat", look.Hat);
             switch (look.HatStyle)
             {
                 case HatStyle.PoliceCap:
                     Part(PrimitiveShape.Cylinder, new(0.235f, 0.09f, 0.235f), hat, HumanBodyBones.Head, new(0, 0.20f, 0), "Cap");
-                    Part(PrimitiveShape.Cylinder, new(0.25f, 0.02f, 0.25f), new Material(look.Name + " Badge", Color.Hex("#D4AF37")), HumanBodyBones.Head, new(0, 0.165f, 0), "CapBand");
+                    Part(PrimitiveShape.Cylinder, new(0.25f, 0.02f, 0.25f), Shared("Badge", Color.Hex("#D4AF37")), HumanBodyBones.Head, new(0, 0.165f, 0), "CapBand");
                     Part(PrimitiveShape.Box, new(0.17f, 0.015f, 0.09f), dark, HumanBodyBones.Head, new(0, 0.165f, 0.14f), "CapPeak");
                     break;
                 case HatStyle.Cap:
@@ -112,6 +112,19 @@ public static class HumanoidRig
             Part(PrimitiveShape.Box, new(0.10f, 0.06f, 0.07f), shoes, Bn("Toes"), new(0, 0.01f, 0.02f), side + "ToeCap");
         }
         return root;
+    }
+
+    // One material per part and colour for everybody, so a crowd draws in a few batches. Nobody
+    // tints a person's material in place: a new look is a new colour, hence another shared material.
+    static readonly Dictionary<(string part, Color color), Material> shared = new();
+
+    internal static Material Shared(string part, Color color)
+    {
+        lock (shared)
+        {
+            if (!shared.TryGetValue((part, color), out var m)) shared[(part, color)] = m = new Material("Person " + part, color);
+            return m;
+        }
     }
 
     /// <summary>A model with an animator running <paramref name="controller"/>.</summary>

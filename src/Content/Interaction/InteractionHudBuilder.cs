@@ -50,6 +50,17 @@ public static class InteractionHudBuilder
         raycaster.HintText = hintText;
         hint.SceneObject.SetActive(false);
 
+        // What the use key does, under the hint: the verb in reach, or "Get closer" short of it.
+        var prompt = UiBuilder.Panel("Use Prompt", parent, centre, new Vector2(0, -132), new Vector2(360, 48), Color.Hex("#05080FB0"), 24);
+        prompt.RectTransform.Pivot = centre;
+        prompt.RaycastTarget = false;
+        var use = raycaster.SceneObject.AddComponent<UsePrompt>();
+        use.Raycaster = raycaster;
+        use.Prompt = prompt.SceneObject;
+        use.PromptText = UiBuilder.Label("Use Prompt Text", prompt.Transform, "", 26, TextAnchor.MiddleCenter, Theme.Text);
+        use.UseKey = touchInput ? "Interact" : "Click";
+        prompt.SceneObject.SetActive(false);
+
         raycaster.InfoLabel = InformationLabel.Create(parent, new Vector2(0.5f, 0), new Vector2(0, 170));
 
         var button = UiBuilder.Button("Interact Button", parent, "Interact", new Vector2(1, 0.5f), new Vector2(-70, 80), new Vector2(170, 170));

@@ -47,12 +47,19 @@ public static class LevelControllerBuilder
         gc.StartLevel = 1;
         gc.EnableBriefing = true;
         gc.EnableReason = true;
-        gc.GameWinDelay = 1.5f;
+        // Long enough for the job's closing moment (the cuffs, the neighbours parting) and its reward card.
+        gc.GameWinDelay = 3f;
         gc.GameLooseDelay = 1.5f;
         gc.RateCounter = 5;
         gc.Levels = levels.ToArray();
         gc.Players = players?.ToArray() ?? Array.Empty<PlayerAttributes>();
-        gc.Reasons = new[] { new GameOverReason { Reason = "Time is up! The call was not handled in time." } };
+        // In the order of the shift's failures: time up, a person run over, the officer down.
+        gc.Reasons = new[]
+        {
+            new GameOverReason { Reason = "Time is up! The call was not handled in time." },
+            new GameOverReason { Reason = "A person was run over by the patrol car." },
+            new GameOverReason { Reason = "Officer down! You were badly hurt on duty." },
+        };
 
         gc.Interface = BuildUi(gc, RewardLabelCount(gc.Levels));
         setup?.Invoke(gc);

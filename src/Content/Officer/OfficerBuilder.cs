@@ -44,6 +44,8 @@ public static class OfficerBuilder
         {
             r.Mass = 70f;
             r.Constraints = RigidbodyConstraints.FreezeRotation;
+            // The camera rides on him: shown between steps, he walks smoothly at any frame rate.
+            r.Interpolate = true;
         });
         var capsule = root.AddComponent<CapsuleCollider>(c =>
         {
@@ -64,7 +66,7 @@ public static class OfficerBuilder
         SetLayer(root.Transform, PlayerLayer);
 
         // The ragdoll goes on the body so its parts pass through the capsule.
-        root.AddComponent<Ragdoll>(r => r.BoneMap = animator.GetBoneTransform);
+        root.AddComponent<Ragdoll>(r => { r.BoneMap = animator.GetBoneTransform; r.BuildOnStart = true; });
 
         var aimHelper = new SceneObject("Aim Helper");
         aimHelper.Layer = PlayerLayer;

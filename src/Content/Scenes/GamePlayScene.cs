@@ -4,6 +4,7 @@ using Brenvale.Tovframe.Generic;
 using Content.Audio;
 using Content.Level;
 using Content.Controls;
+using Content.District;
 using Content.Interaction;
 using Content.Officer;
 using Content.Vehicles;
@@ -14,7 +15,7 @@ using Kits.Navigation;
 namespace Content.SceneBuilders;
 
 /// <summary>
-/// The play scene: the police station yard, the shift terminal, the officer, the shift
+/// The play scene: the district with its traffic and people, the police station yard, the shift terminal, the officer, the shift
 /// controller with its HUD, radio panel and tutorial, the scene's sounds, the jobs out in the
 /// town, and the level controller with its ten levels and panels.
 /// </summary>
@@ -22,26 +23,18 @@ public static class GamePlayScene
 {
     public const string Name = "GamePlay";
 
-    /// <summary>Registers the scene; <paramref name="touchInput"/> shows the on-screen controls (worked with the mouse).</summary>
-    public static void Register(bool touchInput = false) => SceneLoader.Register(Name, () => Build(touchInput));
+    /// <summary>
+    /// Registers the scene; <paramref name="touchInput"/> shows the on-screen controls (worked with
+    /// the mouse), <paramref name="debugKeys"/> adds the F2/F3 shortcuts for trying the flow.
+    /// </summary>
+    public static void Register(bool touchInput = false, bool debugKeys = false) => SceneLoader.Register(Name, () => Build(touchInput, debugKeys));
 
-    public static void Build(bool touchInput = false)
+    public static void Build(bool touchInput = false, bool debugKeys = false)
     {
         using var hold = Runtime.Require().HoldAwake();
 
         RenderSettings.Reset();
-        RenderSettings.AmbientLight = new Color(0.40f, 0.42f, 0.48f);
-        RenderSettings.Fog = true;
-        RenderSettings.FogColor = RenderSettings.SkyHorizonColor;
-        RenderSettings.FogStart = 45f;
-        RenderSettings.FogEnd = 160f;
-
-        var sun = new SceneObject("Sun");
-        sun.Transform.Rotation = Rotation.Euler(48f, -35f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.Color = new Color(1f, 0.96f, 0.88f);
-        light.Intensity = 0.95f;
-
+        var district = DistrictScene.Build();
         StationYard.Build();
 
         // The shift terminal by the door, with the marker floating over it until the shift starts.
@@ -56,7 +49,7 @@ public static class GamePlayScene
             new Material("Terminal Marker", Color.Hex("#F2C230")) { Emission = Color.Hex("#806010") }, name: "Terminal Marker");
         marker.Transform.Position = terminal.Transform.Position + new Vector3(0, 1.9f, 0);
         marker.Transform.Rotation = Rotation.Euler(45f, 0f, 45f);
-        marker.AddComponent<Demo.Spinner>().DegreesPerSecond = new Vector3(0, 120, 0);
+        marker.AddComponent<Spinner>().DegreesPerSecond = new Vector3(0, 120, 0);
         // Its label goes with it: once the shift starts the terminal needs no pointing out.
         var terminalMarker = marker.AddComponent<MinimapMarker>();
         terminalMarker.Label = "Start Shift";
@@ -71,7 +64,8 @@ public static class GamePlayScene
         homeMarker.Height = 0f;
 
         // The officer carries the scene's main camera on his shoulder rig.
-        var officerBody = OfficerBuilder.Build(new Vector3(-1.2f, 0, 3.5f), 200f);
+        int chosen = ChosenOfficer();
+        var officerBody = OfficerBuilder.Build(new Vector3(-1.2f, 0, 3.5f), 200f, look: OfficerLooks.For(chosen, StoreInventory.Load()));
         var officer = officerBody.SceneObject;
         var camera = officerBody.cam.SceneObject.GetComponent<Camera>()!;
         var spawn = new SceneObject("Officer Spawn");
@@ -82,7 +76,7 @@ public static class GamePlayScene
         PatrolSounds.Apply(sfx);
 
         var pd = new SceneObject("PD Controller").AddComponent<PD_GameController>();
-        pd.SceneObject.AddComponent<ShiftDebugKeys>();
+        if (debugKeys) pd.SceneObject.AddComponent<ShiftDebugKeys>();
         pd.UseMobileInput = touchInput;
         pd.Player = officer;
         pd.PlayerCamera = camera;
@@ -90,7 +84,7 @@ public static class GamePlayScene
         pd.HomeMM = homeMarker;
         ShiftHud.Build(pd);
         // The patrol car waits in a bay in front of the station; a job's stolen car is a town car.
-        PatrolCarWiring.Wire(pd, officerBody, PatrolCarWiring.DefaultParking);
+        var patrol = PatrolCarWiring.Wire(pd, officerBody, PatrolCarWiring.DefaultParking);
         pd.Missions = ShiftMissions.Build(PatrolCarWiring.CivilianCars);
 
         // The officer's touch controls, his use probe with its crosshair and hints, and the weapon HUD.
@@ -104,14 +98,26 @@ public static class GamePlayScene
         pd.PlayerWeapon = ServicePistol.Build();
         pd.PlayerWeapon.SetActive(false);
 
-        var officerAttributes = new PlayerAttributes
-        {
-            PlayerName = "Officer",
-            PlayerObject = officer,
-            PlayerInfo = "Patrol officer",
-            PlayerControls = pd.PlayerControls!.GetComponent<Engine.UI.CanvasGroup>(),
-        };
-        LevelControllerBuilder.Build(Levels(spawn.Transform), new[] { officerAttributes });
+        // Every officer of the selection screen is the one body, dressed as the chosen one.
+        var officers = PlayerSelectionScene.Officers();
+        var players = new PlayerAttributes[officers.Length];
+        for (int i = 0; i < players.Length; i++)
+            players[i] = new PlayerAttributes
+            {
+                PlayerName = officers[i].PlayerName,
+                PlayerObject = officer,
+                PlayerInfo = "Patrol officer",
+                PlayerControls = pd.PlayerControls!.GetComponent<Engine.UI.CanvasGroup>(),
+            };
+        DistrictScene.Wire(district, pd, patrol.Car);
+        LevelControllerBuilder.Build(Levels(spawn.Transform), players);
+    }
+
+    // The level controller plays the officer picked on the selection screen, and otherwise the level's first.
+    static int ChosenOfficer()
+    {
+        var gm = GameManager.Instance;
+        return gm.SessionStartScene == Scenes.PlayerSelection ? gm.CurrentPlayer : 1;
     }
 
     static LevelData[] Levels(Transform spawn)

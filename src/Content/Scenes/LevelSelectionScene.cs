@@ -20,16 +20,16 @@ public static class LevelSelectionScene
 
     static readonly string[] Info =
     {
-        "Shift 1 - Downtown: a car is parked where it must not be. Write the ticket.",
-        "Shift 2 - Market Street: two neighbours are at each other's throats. Calm them down.",
-        "Shift 3 - Harbour Road: a car was stolen last night. Find it and bring it back.",
-        "Shift 4 - Old Town: someone is acting strangely by the bus stop. Check on him.",
-        "Shift 5 - Central Park: a wanted man was seen near the fountain. Make the arrest.",
-        "Shift 6 - Industrial Zone: shots fired at the warehouse. Stop the shooters.",
-        "Shift 7 - Riverside: a break-in at the pawn shop. Collect the evidence.",
-        "Shift 8 - Station Square: a fight outside the bar. Break it up before it spreads.",
-        "Shift 9 - Hill District: a getaway car is on the loose. Track it down.",
-        "Shift 10 - City Hall: armed men downtown. The whole city is watching.",
+        "Shift 1 - Harbour Road: a car is parked on the pavement across from the quay. Write the ticket.",
+        "Shift 2 - Market Street: two neighbours are at each other's throats outside the bakery. Calm them down.",
+        "Shift 3 - East Road: a stolen car was left at the petrol station. Bring it back to the station.",
+        "Shift 4 - Old Town: someone is acting strangely at the bus stop. Check on him.",
+        "Shift 5 - Central Park: a man with a bat was seen at the fountain. Make the arrest.",
+        "Shift 6 - Warehouse Yard: shots fired among the containers. Stop the shooters.",
+        "Shift 7 - High Street: a break-in at the jeweller's. Collect the evidence.",
+        "Shift 8 - The School: a car is blocking the fire lane. Write the ticket.",
+        "Shift 9 - Harbour Road: a fight outside the Anchor bar. Break it up before it spreads.",
+        "Shift 10 - City Hall: armed men on the square. The whole city is watching.",
     };
 
     public static void Register() => SceneLoader.Register(Name, () => Build());

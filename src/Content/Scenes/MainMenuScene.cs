@@ -158,7 +158,7 @@ public static class MainMenuScene
         var bar = UiBuilder.Rect("Lower Bar", canvas, new Vector2(0.5f, 0), new Vector2(0, h + 40), new Vector2(portrait ? 1020 : 1800, h));
         bar.Pivot = new Vector2(0.5f, 1);
         var ui = menu.MainMenuUI;
-        var size = new Vector2(portrait ? 240 : 196, portrait ? 100 : 84);
+        var size = new Vector2(portrait ? 190 : 180, portrait ? 100 : 84);
 
         Transform rowA, rowB;
         if (portrait)
@@ -177,6 +177,7 @@ public static class MainMenuScene
         ui.Youtube = Small(rowB, "YouTube", size, menu, nameof(Tov_MainMenu.Youtube)).SceneObject;
         ui.Instagram = Small(rowB, "Instagram", size, menu, nameof(Tov_MainMenu.Instagram)).SceneObject;
         ui.Reset = Small(rowB, "Reset", size, menu, nameof(Tov_MainMenu.ResetGame)).SceneObject;
+        Small(rowB, "Privacy", size, menu, nameof(Tov_MainMenu.PrivacyDialogue));
         var exit = Small(rowB, "Exit", size, menu, nameof(Tov_MainMenu.OpenExitScreen));
         return (bar, exit);
     }
@@ -225,7 +226,7 @@ public static class MainMenuScene
         return root.SceneObject;
     }
 
-    static void Secondary(Button button)
+    internal static void Secondary(Button button)
     {
         button.Colors = new ColorBlock
         {

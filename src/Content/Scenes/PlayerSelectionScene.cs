@@ -117,7 +117,7 @@ public static class PlayerSelectionScene
             .Transform.Position = new Vector3(0, 0.05f, 0);
 
         var table = new SceneObject("Turntable");
-        table.AddComponent<Turntable>().DegreesPerSecond = 14f;
+        table.AddComponent<Spinner>().DegreesPerSecond = new Vector3(0, 14f, 0);
         var top = Primitives.Create(PrimitiveShape.Cylinder, new Vector3(2.3f, 0.12f, 2.3f), new Material("Stage", Color.Hex("#24375E")), table.Transform, "Stage");
         top.Transform.LocalPosition = new Vector3(0, 0.08f, 0);
 

@@ -35,7 +35,7 @@ internal static class ShiftHud
 
         var cash = UiBuilder.Panel("Cash", hud.Transform, new Vector2(1, 1), new Vector2(-170, -36), new Vector2(300, 104));
         cash.RaycastTarget = false;
-        UiBuilder.Label("Cash Title", cash.Transform, "CASH", 22, top, new Vector2(24, -12), new Vector2(200, 30), TextAnchor.MiddleLeft, Theme.Gold)
+        UiBuilder.Label("Cash Title", cash.Transform, "COINS", 22, top, new Vector2(24, -12), new Vector2(200, 30), TextAnchor.MiddleLeft, Theme.Gold)
             .FontStyle = FontStyle.Bold;
         pd.CashText = UiBuilder.Label("Cash Text", cash.Transform, "0", 40, top, new Vector2(24, -40), new Vector2(250, 54), TextAnchor.MiddleLeft);
         pd.CashText.FontStyle = FontStyle.Bold;
@@ -51,6 +51,16 @@ internal static class ShiftHud
         pd.PlayerControls.AddComponent<CanvasGroup>();
         pd.CarControls = UiBuilder.Fill("Car Controls", controls.Transform).SceneObject;
         pd.CarControls.AddComponent<CanvasGroup>();
+
+        // The card that closes a job: what was done, and the coins it paid.
+        var done = UiBuilder.Panel("Job Done", hud.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 170), new Vector2(620, 150), Theme.Panel, 30);
+        done.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        done.RaycastTarget = false;
+        pd.JobDoneText = UiBuilder.Label("Job Done Text", done.Transform, "", 44, TextAnchor.MiddleCenter, Theme.Text);
+        pd.JobDoneText.RichText = true;
+        pd.JobDoneText.FontStyle = FontStyle.Bold;
+        pd.JobDonePanel = done.SceneObject;
+        done.SceneObject.SetActive(false);
 
         OfferPanel(pd);
         Tutorial();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.District;
 using Content.Incidents;
 using Incidents = Content.Incidents;
 using Engine;
@@ -19,19 +20,34 @@ public static class ShiftMissions
     readonly record struct Job(string Name, string Instruction, int Reward, int Minutes, Vector3 At, Color Icon, Kind Kind,
         bool UseWeapon = false, bool Evidence = false, int EvidenceCount = 5);
 
+    // What the instruction line says once the officer is there, and the line that closes the job.
+    static (string onSite, string done) Steps(Kind kind) => kind switch
+    {
+        Kind.Ticket => ("Walk up to the parked car and write a ticket", "Ticket written"),
+        Kind.Quarrel => ("Find the two neighbours and break up the quarrel", "Quarrel broken up"),
+        Kind.StolenCar => ("Find the stolen car and get in", "Car brought back"),
+        Kind.Junkie => ("Find the junkie by the bus stop and arrest him", "Junkie arrested"),
+        Kind.Arrest => ("Find the man with the bat and arrest him", "Suspect arrested"),
+        Kind.ShootOut => ("Take cover and take down the shooters", "Shooters down"),
+        Kind.Evidence => ("Search the crime scene and pick up every clue", "Evidence collected"),
+        _ => ("", "Job done"),
+    };
+
     static readonly Color Ticket = Color.Hex("#F2C230"), Quarrel = Color.Hex("#F08A24"), Stolen = Color.Hex("#3BA3F2"),
         Junkie = Color.Hex("#B070E0"), Arrest = Color.Hex("#E05050"), Shooting = Color.Hex("#FF2A2A"), Clues = Color.Hex("#3BB273");
 
     static readonly Job[] jobs =
     {
-        new("Parking Ticket", "A car is parked on the pavement of Harbour Road. Go there and write a ticket.", 100, 2, new(58, 0, -9.5f), Ticket, Kind.Ticket),
-        new("Quarrel", "Two neighbours are fighting in front of the bakery. Break up the quarrel.", 150, 2, new(-64, 0, -20), Quarrel, Kind.Quarrel),
-        new("Stolen Car", "A stolen car was seen by the old mill. Recover it and drive it back to the station.", 250, 4, new(95, 0, -40), Stolen, Kind.StolenCar),
-        new("Junkie", "A junkie is bothering people at the bus stop. Arrest him.", 200, 3, new(-30, 0, -45), Junkie, Kind.Junkie),
-        new("Armed Suspect", "A man with a bat is threatening shop keepers on Market Street. Arrest him.", 250, 3, new(40, 0, -62), Arrest, Kind.Arrest),
-        new("Shoot-out", "Shots fired at the warehouse! Take down the armed shooters.", 400, 4, new(-95, 0, -55), Shooting, Kind.ShootOut, UseWeapon: true),
-        new("Evidence", "A burglary at the jeweller's. Collect all the evidence at the crime scene.", 300, 4, new(20, 0, 40), Clues, Kind.Evidence, Evidence: true),
-        new("Fire Lane", "Another car is blocking the fire lane at the school. Write a ticket.", 120, 2, new(-45, 0, -9.5f), Ticket, Kind.Ticket),
+        new("Parking Ticket", "A car is parked on the pavement of Harbour Road, across from the quay. Go there and write a ticket.", 100, 2, Sites.HarbourRoadPavement, Ticket, Kind.Ticket),
+        new("Quarrel", "Two neighbours are fighting in front of the bakery on Market Street. Break up the quarrel.", 150, 2, Sites.Bakery, Quarrel, Kind.Quarrel),
+        new("Stolen Car", "A stolen car was left at the petrol station on East Road. Recover it and drive it back to the station.", 250, 4, Sites.PetrolStation, Stolen, Kind.StolenCar),
+        new("Junkie", "A junkie is bothering people at the Old Town bus stop. Arrest him.", 200, 3, Sites.BusStop, Junkie, Kind.Junkie),
+        new("Armed Suspect", "A man with a bat is threatening people at the fountain in Central Park. Arrest him.", 250, 3, Sites.FountainSuspect, Arrest, Kind.Arrest),
+        new("Shoot-out", "Shots fired at the warehouse yard! Take down the armed shooters.", 400, 4, Sites.Warehouse, Shooting, Kind.ShootOut, UseWeapon: true),
+        new("Evidence", "A burglary at the jeweller's on High Street. Collect all the evidence at the crime scene.", 300, 4, Sites.Jeweller, Clues, Kind.Evidence, Evidence: true),
+        new("Fire Lane", "Another car is blocking the fire lane at the school. Write a ticket.", 120, 2, Sites.SchoolFireLane, Ticket, Kind.Ticket),
+        new("Bar Fight", "Two drinkers are at each other outside the Anchor bar on Harbour Road. Break it up.", 180, 3, Sites.AnchorBar, Quarrel, Kind.Quarrel),
+        new("City Hall", "Armed men on the square in front of City Hall! Take them down.", 500, 4, Sites.CityHall, Shooting, Kind.ShootOut, UseWeapon: true),
     };
 
     public static int Count => jobs.Length;
@@ -60,6 +76,7 @@ public static class ShiftMissions
             mission.UseWeapon = job.UseWeapon;
             mission.Evidence = job.Evidence;
             mission.EvidenceCount = job.EvidenceCount;
+            (mission.OnSite, mission.Done) = Steps(job.Kind);
             AddIncident(job.Kind, o.Transform, i, stolenCar);
             // Asleep until accepted: the incident prepares itself only when its job is taken.
             o.SetActive(false);

@@ -5,8 +5,8 @@ namespace Content.SceneBuilders;
 
 /// <summary>
 /// The police station and its yard in low poly: the station building with its sign stripe and
-/// windows, the car park with bays and a parked patrol car, the street in front, lamps,
-/// benches, bollards, bins, a flag and trees. Everything solid gets a static collider.
+/// windows, the car park with bays, lawns, benches, bollards, bins, a flag and trees, in the
+/// district's block north of Station Road. Everything solid gets a static collider.
 /// </summary>
 internal static class StationYard
 {
@@ -30,7 +30,6 @@ internal static class StationYard
         public readonly Material Trunk = new("Trunk", new Color(0.38f, 0.26f, 0.16f));
         public readonly Material Leaves = new("Leaves", new Color(0.22f, 0.45f, 0.22f));
         public readonly Material LeavesLight = new("Leaves Light", new Color(0.34f, 0.55f, 0.25f));
-        public readonly Material Lamp = new("Lamp", new Color(1f, 0.95f, 0.75f)) { Emission = new Color(0.8f, 0.75f, 0.5f) };
         public readonly Material Red = new("Light Red", new Color(0.9f, 0.1f, 0.1f)) { Emission = new Color(0.5f, 0.02f, 0.02f) };
         public readonly Material Blue = new("Light Blue", new Color(0.1f, 0.3f, 0.95f)) { Emission = new Color(0.02f, 0.08f, 0.5f) };
         public readonly Material Flag = new("Flag", new Color(0.12f, 0.25f, 0.62f));
@@ -42,51 +41,32 @@ internal static class StationYard
         var root = new SceneObject("Station Yard");
         var t = root.Transform;
 
-        // Ground: grass all round, the paved yard, the car park and the street.
-        var grass = Solid(PrimitiveShape.Plane, new Vector3(400, 0, 400), m.Grass, t, "Grass", Vector3.Zero);
-        grass.GetComponent<BoxCollider>()!.Size = new Vector3(400, 0.2f, 400);
-        grass.GetComponent<BoxCollider>()!.Center = new Vector3(0, -0.1f, 0);
-        Flat(new Vector3(-4, 0.01f, 1), new Vector3(26, 0, 16), m.Pavement, t, "Yard");
-        Flat(new Vector3(15, 0.015f, 1), new Vector3(14, 0, 16), m.Asphalt, t, "Car Park");
+        // The paved yard and the car park; the district round them lays the street and the pavement.
+        Flat(new Vector3(-3.75f, 0.035f, 2.75f), new Vector3(25.5f, 0, 12.5f), m.Pavement, t, "Yard");
+        Flat(new Vector3(15, 0.04f, 2.75f), new Vector3(14, 0, 12.5f), m.Asphalt, t, "Car Park");
         for (int i = 0; i < 5; i++)
-            Flat(new Vector3(9.5f + i * 2.8f, 0.02f, 4.2f), new Vector3(0.12f, 0, 5f), m.Paint, t, "Bay Line " + i);
-        Flat(new Vector3(0, 0.01f, -12), new Vector3(400, 0, 9), m.Asphalt, t, "Street");
-        for (int i = -40; i < 40; i++)
-            Flat(new Vector3(i * 5f, 0.02f, -12), new Vector3(2.4f, 0, 0.18f), m.Paint, t, "Lane Mark");
-        Flat(new Vector3(0, 0.06f, -7.3f), new Vector3(400, 0, 0.5f), m.Kerb, t, "Kerb");
-        Flat(new Vector3(0, 0.06f, -16.7f), new Vector3(400, 0, 0.5f), m.Kerb, t, "Far Kerb");
-        Flat(new Vector3(0, 0.012f, -6), new Vector3(400, 0, 2.2f), m.Pavement, t, "Pavement");
+            Flat(new Vector3(9.5f + i * 2.8f, 0.045f, 4.2f), new Vector3(0.12f, 0, 5f), m.Paint, t, "Bay Line " + i);
+        // Lawns either side and behind the station.
+        Flat(new Vector3(3f, 0.03f, 27f), new Vector3(39, 0, 21), m.Grass, t, "Station Lawn");
 
         Station(m, t);
 
-        // Lamps along the street and the yard, benches and bins by the door, bollards at the kerb.
-        for (int i = -3; i <= 3; i++) LampPost(m, t, new Vector3(i * 12f + 2f, 0, -6.6f));
+        // Benches and bins by the door, bollards along the pavement.
         Bench(m, t, new Vector3(-8, 0, 6.4f));
         Bench(m, t, new Vector3(5.5f, 0, 6.4f));
         Solid(PrimitiveShape.Cylinder, new Vector3(0.6f, 0.9f, 0.6f), m.Metal, t, "Bin", new Vector3(-6.2f, 0.45f, 6.6f));
         Solid(PrimitiveShape.Cylinder, new Vector3(0.6f, 0.9f, 0.6f), m.Stripe, t, "Bin", new Vector3(7.3f, 0.45f, 6.6f));
         for (int i = 0; i < 8; i++)
-            Solid(PrimitiveShape.Cylinder, new Vector3(0.25f, 0.9f, 0.25f), m.Kerb, t, "Bollard", new Vector3(-10 + i * 2.2f, 0.45f, -6.9f));
+            Solid(PrimitiveShape.Cylinder, new Vector3(0.25f, 0.9f, 0.25f), m.Kerb, t, "Bollard", new Vector3(-10 + i * 2.2f, 0.45f, -3.1f));
         Solid(PrimitiveShape.Cylinder, new Vector3(0.15f, 9f, 0.15f), m.Metal, t, "Flag Pole", new Vector3(-12, 4.5f, 4));
         Part(PrimitiveShape.Box, new Vector3(2.2f, 1.3f, 0.05f), m.Flag, t, "Flag", new Vector3(-10.85f, 8.2f, 4));
 
-        // Trees: behind the station, along the street on the far side, a few in the yard.
+        // Trees behind the station and a few in the yard.
         var rng = new Random(7);
-        for (int i = 0; i < 14; i++) Tree(m, t, new Vector3(-30 + i * 4.6f, 0, 22 + (float)rng.NextDouble() * 4), rng);
-        for (int i = 0; i < 12; i++) Tree(m, t, new Vector3(-45 + i * 8f, 0, -21 - (float)rng.NextDouble() * 3), rng);
-        Tree(m, t, new Vector3(-14, 0, -2), rng);
-        Tree(m, t, new Vector3(-15.5f, 0, 3.5f), rng);
-        Tree(m, t, new Vector3(23, 0, -3), rng);
-        Tree(m, t, new Vector3(24, 0, 6), rng);
-
-        // Blocks of the town beyond, so the street leads somewhere.
-        var block = new Material("Block", new Color(0.70f, 0.66f, 0.60f));
-        var blockDark = new Material("Block Dark", new Color(0.55f, 0.56f, 0.60f));
-        for (int i = 0; i < 9; i++)
-        {
-            float h = 6 + (float)rng.NextDouble() * 12;
-            Solid(PrimitiveShape.Box, new Vector3(10, h, 10), i % 2 == 0 ? block : blockDark, t, "Town Block", new Vector3(-60 + i * 15f, h / 2, -32));
-        }
+        for (int i = 0; i < 8; i++) Tree(m, t, new Vector3(-14 + i * 5f, 0, 24 + (float)rng.NextDouble() * 8), rng);
+        Tree(m, t, new Vector3(-14, 0, -0.5f), rng);
+        Tree(m, t, new Vector3(-15.5f, 0, 4f), rng);
+        Tree(m, t, new Vector3(22, 0, 26), rng);
     }
 
     static void Station(Palette m, Transform parent)
@@ -109,13 +89,6 @@ internal static class StationYard
         Part(PrimitiveShape.Box, new Vector3(8.5f, 0.4f, 7.5f), m.Roof, station, "Garage Roof", new Vector3(13, 4.2f, 13));
         // Blue lamp over the door, the old sign of a station.
         Part(PrimitiveShape.Box, new Vector3(0.6f, 0.6f, 0.6f), m.Blue, station, "Blue Lamp", new Vector3(0, 4.1f, 7.5f));
-    }
-
-    static void LampPost(Palette m, Transform parent, Vector3 at)
-    {
-        Solid(PrimitiveShape.Cylinder, new Vector3(0.18f, 5f, 0.18f), m.Metal, parent, "Lamp Post", at + new Vector3(0, 2.5f, 0));
-        Part(PrimitiveShape.Box, new Vector3(0.25f, 0.12f, 1.3f), m.Metal, parent, "Lamp Arm", at + new Vector3(0, 5f, -0.6f));
-        Part(PrimitiveShape.Box, new Vector3(0.4f, 0.15f, 0.6f), m.Lamp, parent, "Lamp", at + new Vector3(0, 4.9f, -1.1f));
     }
 
     static void Bench(Palette m, Transform parent, Vector3 at)

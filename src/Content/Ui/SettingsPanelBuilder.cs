@@ -13,7 +13,7 @@ namespace Content.Ui;
 /// </summary>
 public static class SettingsPanelBuilder
 {
-    public const float SensitivityMin = 1f, SensitivityMax = 10f;
+    public const float SensitivityMin = SaveData.MinSensitivity, SensitivityMax = SaveData.MaxSensitivity;
 
     /// <summary>Builds the panel on its own canvas, above the screen's, with the scene's event system.</summary>
     public static Tov_GameSettings BuildScreen(bool portrait = false, int sortingOrder = 50)

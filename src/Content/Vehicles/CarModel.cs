@@ -40,6 +40,7 @@ internal sealed class CarModel
         body.Mass = 1200f;
         body.AngularDrag = 0.3f;
         body.ContinuousCollisionDetection = true;
+        body.Interpolate = true;
         // The body's colliders: a low, wide hull and a smaller cabin, both on the root so
         // whatever the car runs into meets the car itself.
         var hull = root.AddComponent<BoxCollider>();

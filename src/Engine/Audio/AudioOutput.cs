@@ -36,7 +36,11 @@ public static class AudioOutput
         if (Runtime.Current is { } rt) AudioSystem.For(rt);
         try
         {
-            Raylib.InitAudioDevice();
+            // The probing of devices is the sound library's business: the one line below is ours.
+            AlsaQuiet.Install();
+            Raylib.SetTraceLogLevel(TraceLogLevel.None);
+            try { Raylib.InitAudioDevice(); }
+            finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
             if (!Raylib.IsAudioDeviceReady())
             {
                 Log.Warning("No sound device could be opened: the game carries on without sound.");

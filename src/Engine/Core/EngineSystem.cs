@@ -10,8 +10,14 @@ public abstract class EngineSystem
 
     public virtual int Order => 0;
 
+    /// <summary>Before the components' FixedUpdate, once per fixed step (interpolated bodies go back to their true pose).</summary>
+    protected internal virtual void BeforeFixedStep() { }
+
     /// <summary>After every component's FixedUpdate, once per fixed step.</summary>
     protected internal virtual void FixedStep(float dt) { }
+
+    /// <summary>After the frame's fixed steps, before Update (interpolated bodies take their in-between pose).</summary>
+    protected internal virtual void AfterFixedSteps() { }
 
     /// <summary>After coroutines and timed calls (tweens).</summary>
     protected internal virtual void AfterUpdate() { }

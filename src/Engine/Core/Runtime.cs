@@ -235,6 +235,7 @@ public sealed class Runtime : IDisposable
     {
         Time.FrameCount++;
         if (InputSource != null) Input.Poll(InputSource);
+        Application.DeliverLinkFailures();
 
         double now = clock.Now;
         float unscaled = (float)Math.Min(now - lastFrameTime, Time.MaximumDeltaTime);
@@ -245,6 +246,7 @@ public sealed class Runtime : IDisposable
         Time.UnscaledTime += unscaled;
 
         RunFixedSteps(scaled);
+        for (int i = 0; i < systems.Count; i++) systems[i].AfterFixedSteps();
 
         Time.DeltaTime = scaled;
         Time.ScaledTime += scaled;
@@ -277,18 +279,22 @@ public sealed class Runtime : IDisposable
         for (int i = 0; i < systems.Count; i++) systems[i].EndOfFrame();
     }
 
+    // A long hitch runs at most this many steps; the rest of the backlog is dropped.
+    const int MaxFixedStepsPerFrame = 16;
+
     void RunFixedSteps(float scaled)
     {
         fixedAccumulator += scaled;
         float step = Time.FixedDeltaTime;
         int steps = 0;
-        while (fixedAccumulator + 1e-7 >= step && steps < 16)
+        while (fixedAccumulator + 1e-7 >= step && steps < MaxFixedStepsPerFrame)
         {
             fixedAccumulator -= step;
             steps++;
             Time.InFixedStep = true;
             Time.DeltaTime = step;
             Time.FixedTimeD += step;
+            for (int i = 0; i < systems.Count; i++) systems[i].BeforeFixedStep();
             for (int i = 0; i < fixedUpdaters.Count; i++)
             {
                 var c = fixedUpdaters[i];
@@ -298,7 +304,8 @@ public sealed class Runtime : IDisposable
             Time.InFixedStep = false;
             Coroutines.ResumeFixed();
         }
-        if (steps == 16) fixedAccumulator = 0; // a hitch: drop the backlog instead of spiralling
+        if (steps == MaxFixedStepsPerFrame) fixedAccumulator = 0; // a hitch: drop the backlog instead of spiralling
+        Time.FixedInterpolation = step > 0 ? Math.Clamp((float)(fixedAccumulator / step), 0f, 1f) : 0f;
     }
 
     void RunStarts()

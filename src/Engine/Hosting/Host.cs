@@ -24,19 +24,28 @@ public abstract class Host : IDisposable
     /// <summary>Runs one frame.</summary>
     public virtual void Frame() => Runtime.RunFrame();
 
-    /// <summary>Runs frames until quit (or <paramref name="maxFrames"/>), paced to the target frame rate when <paramref name="pace"/> is set.</summary>
+    /// <summary>Without a display to wait for, the frames come at this rate unless the player capped them.</summary>
+    public const int HeadlessFrameRate = 60;
+
+    /// <summary>Runs frames until quit (or <paramref name="maxFrames"/>), paced to the player's frame-rate cap (or <see cref="HeadlessFrameRate"/>) when <paramref name="pace"/> is set and the backend does not pace itself.</summary>
     public void Run(int maxFrames = -1, bool pace = true)
     {
         var watch = Stopwatch.StartNew();
         int frames = 0;
         while (!QuitRequested && (maxFrames < 0 || frames < maxFrames))
         {
+            if (Application.TakeQuitRequest())
+            {
+                Application.Quit();
+                if (QuitRequested) break;
+            }
             double frameStart = watch.Elapsed.TotalSeconds;
             Frame();
             frames++;
-            if (pace && PacesItself == false && Time.TargetFrameRate > 0)
+            int fps = QualitySettings.MaxFrameRate > 0 ? QualitySettings.MaxFrameRate : HeadlessFrameRate;
+            if (pace && PacesItself == false)
             {
-                double wait = 1.0 / Time.TargetFrameRate - (watch.Elapsed.TotalSeconds - frameStart);
+                double wait = 1.0 / fps - (watch.Elapsed.TotalSeconds - frameStart);
                 if (wait > 0.001) Thread.Sleep(TimeSpan.FromSeconds(wait));
             }
         }

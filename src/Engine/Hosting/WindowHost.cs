@@ -20,6 +20,7 @@ public sealed class WindowHost : Host
     readonly HashSet<IOverlay> failedOverlays = new(ReferenceEqualityComparer.Instance);
     string? screenshotPath;
     int appliedFrameRate = int.MinValue;
+    bool? appliedVSync;
     bool cursorLocked;
     bool cursorVisible = true;
     int windowedWidth, windowedHeight;
@@ -31,16 +32,17 @@ public sealed class WindowHost : Host
         var flags = ConfigFlags.ResizableWindow;
         if (options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), options.Title);
+        Raylib.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), options.Title ?? Application.ProductName);
         if (!Raylib.IsWindowReady())
         {
             Runtime.Dispose();
             throw new WindowUnavailableException("The game window could not be opened: the display refused an OpenGL 3.3 window (see the Raylib warnings above).");
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game (pause menu, back)
+        if (options.Icon != null) SetIcon(options.Icon);
         windowedWidth = Raylib.GetScreenWidth();
         windowedHeight = Raylib.GetScreenHeight();
-        if (options.FullScreen) ToggleFullScreen();
+        if (options.FullScreen) ApplyMode(FullScreenMode.FullScreen, windowedWidth, windowedHeight);
 
         try { renderer = new SceneRenderer(); }
         catch (Exception e)
@@ -59,6 +61,7 @@ public sealed class WindowHost : Host
 
         Runtime.InputSource = input;
         Runtime.Render = DrawFrame;
+        Clipboard.Desktop = Raylib.SetClipboardText;
         UpdateScreen();
     }
 
@@ -92,6 +95,11 @@ public sealed class WindowHost : Host
     /// <summary>Meshes skipped by frustum culling in the last frame.</summary>
     public int CulledDraws => renderer.Culled;
 
+    /// <summary>Meshes drawn in the last frame, all cameras together; a draw call draws many alike at once.</summary>
+    public int DrawnMeshes => renderer.Instances;
+
+    internal SceneRenderer Renderer => renderer;
+
     /// <summary>Where the last screenshot went, once written.</summary>
     public string? LastScreenshot { get; private set; }
 
@@ -100,32 +108,54 @@ public sealed class WindowHost : Host
 
     protected override bool PacesItself => true;
 
+    /// <summary>The frame rate the window is held to now (0 when nothing holds it).</summary>
+    public int FrameRateHeldTo => appliedFrameRate;
+
     public override void Frame()
     {
-        if (Raylib.WindowShouldClose()) QuitRequested = true;
+        // The close button quits like the game's own quit: whatever saves at quit saves first.
+        if (Raylib.WindowShouldClose() && !QuitRequested) Application.Quit();
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+        if (Raylib.IsKeyPressed(KeyboardKey.F12) && Options.ScreenshotFolder != null)
+            RequestScreenshot(Path.Combine(Options.ScreenshotFolder, $"Screenshot {DateTime.Now:yyyy-MM-dd HH-mm-ss-fff}.png"));
+        if (Screen.Requested is { } asked)
+        {
+            Screen.Requested = null;
+            ApplyMode(asked.Mode, asked.Width, asked.Height);
+        }
         UpdateScreen();
         ApplyFrameRate();
         ApplyCursor();
         base.Frame();
     }
 
-    public void ToggleFullScreen()
+    /// <summary>F11: full screen, or back to the window it came from.</summary>
+    public void ToggleFullScreen() =>
+        ApplyMode(Screen.Mode == FullScreenMode.Windowed ? FullScreenMode.FullScreen : FullScreenMode.Windowed, windowedWidth, windowedHeight);
+
+    // Windowed takes the size asked for; borderless and full screen cover the monitor at its own size.
+    void ApplyMode(FullScreenMode mode, int width, int height)
     {
-        if (!Raylib.IsWindowFullscreen())
+        if (Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        switch (mode)
         {
-            windowedWidth = Raylib.GetScreenWidth();
-            windowedHeight = Raylib.GetScreenHeight();
-            int monitor = Raylib.GetCurrentMonitor();
-            int w = Raylib.GetMonitorWidth(monitor), h = Raylib.GetMonitorHeight(monitor);
-            if (w > 0 && h > 0) Raylib.SetWindowSize(w, h);
-            Raylib.ToggleFullscreen();
+            case FullScreenMode.Windowed:
+                windowedWidth = width;
+                windowedHeight = height;
+                Raylib.SetWindowSize(width, height);
+                break;
+            case FullScreenMode.Borderless:
+                Raylib.ToggleBorderlessWindowed();
+                break;
+            default:
+                if (mw > 0 && mh > 0) Raylib.SetWindowSize(mw, mh);
+                Raylib.ToggleFullscreen();
+                break;
         }
-        else
-        {
-            Raylib.ToggleFullscreen();
-            Raylib.SetWindowSize(windowedWidth, windowedHeight);
-        }
+        Screen.Mode = mode;
         UpdateScreen();
     }
 
@@ -133,15 +163,45 @@ public sealed class WindowHost : Host
     {
         Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
         Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
-        Screen.FullScreen = Raylib.IsWindowFullscreen();
+        Screen.FullScreen = Screen.Mode != FullScreenMode.Windowed;
+        int monitor = Raylib.GetCurrentMonitor();
+        Screen.MonitorWidth = Raylib.GetMonitorWidth(monitor);
+        Screen.MonitorHeight = Raylib.GetMonitorHeight(monitor);
+    }
+
+    /// <summary>
+    /// The player's cap, else with vertical sync a backstop of twice the display's rate for
+    /// drivers that do not wait, else none. The game's own target frame rate is not used here:
+    /// a scene asking for 600 frames would otherwise spin the machine flat out.
+    /// </summary>
+    public static int FrameRateLimit(bool vsync, int cap, int refreshRate)
+    {
+        if (cap > 0) return cap;
+        return vsync ? Math.Max(120, 2 * refreshRate) : 0;
     }
 
     void ApplyFrameRate()
     {
-        int fps = Time.TargetFrameRate > 0 ? Time.TargetFrameRate : 0;
+        bool vsync = QualitySettings.VSync;
+        if (vsync != appliedVSync)
+        {
+            appliedVSync = vsync;
+            if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+        int fps = FrameRateLimit(vsync, QualitySettings.MaxFrameRate, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
         if (fps == appliedFrameRate) return;
         appliedFrameRate = fps;
         Raylib.SetTargetFPS(fps);
+    }
+
+    static unsafe void SetIcon(Texture2D icon)
+    {
+        fixed (byte* pixels = icon.Pixels)
+        {
+            var image = new Image { Data = pixels, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetWindowIcon(image);
+        }
     }
 
     void ApplyCursor()
@@ -231,6 +291,7 @@ public sealed class WindowHost : Host
     public override void Dispose()
     {
         AudioOutput.Stop();
+        Clipboard.Desktop = null;
         base.Dispose();
         Engine.UI.TextMeasure.Use(null);
         painter.Dispose();

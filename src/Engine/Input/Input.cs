@@ -38,6 +38,19 @@ public static class Input
         }
     }
 
+    /// <summary>The game's actions and their keys and pad buttons (empty of the game's own actions when no world runs).</summary>
+    public static InputBindings Bindings => State?.Bindings ?? noBindings;
+    static readonly InputBindings noBindings = new();
+
+    public static InputDevice LastDevice => State?.LastDevice ?? InputDevice.KeyboardMouse;
+    public static bool GamepadConnected => State?.Frame.GamepadConnected ?? false;
+
+    public static float StickDeadZone
+    {
+        get => State?.StickDeadZone ?? 0.15f;
+        set { if (State is { } s) s.StickDeadZone = value; }
+    }
+
     public static IReadOnlyList<char> TypedCharacters => (IReadOnlyList<char>?)State?.Frame.Typed ?? Array.Empty<char>();
 }
 

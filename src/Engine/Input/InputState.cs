@@ -29,6 +29,11 @@ public sealed class InputFrame
     public Vector2 MouseDelta;
     public float Scroll;
     public Vector2 LeftStick, RightStick;
+    /// <summary>The pad's triggers, 0 released to 1 fully in.</summary>
+    public float LeftTrigger, RightTrigger;
+    /// <summary>Whether a pad is plugged in, and what it calls itself.</summary>
+    public bool GamepadConnected;
+    public string GamepadName = "";
     public readonly List<Touch> Touches = new();
     /// <summary>Characters typed this frame (text fields).</summary>
     public readonly List<char> Typed = new();
@@ -39,6 +44,8 @@ public sealed class InputFrame
         MouseDelta = default;
         Scroll = 0;
         LeftStick = RightStick = default;
+        LeftTrigger = RightTrigger = 0;
+        GamepadConnected = false;
         Touches.Clear();
         Typed.Clear();
     }
@@ -50,8 +57,26 @@ public sealed class InputState
     readonly InputFrame frame = new();
     readonly bool[] previous = new bool[InputFrame.KeyCount];
     readonly float[] smoothed = new float[2];
+    bool padWasConnected;
 
     public InputFrame Frame => frame;
+
+    /// <summary>The game's actions and their keys and pad buttons.</summary>
+    public InputBindings Bindings { get; } = new();
+
+    /// <summary>Stick readings nearer the centre than this count as centred (0 to 0.9).</summary>
+    public float StickDeadZone
+    {
+        get => deadZone;
+        set => deadZone = Math.Clamp(value, 0f, 0.9f);
+    }
+    float deadZone = 0.15f;
+
+    /// <summary>The device the player used last; a pad that is unplugged hands over to the keyboard.</summary>
+    public InputDevice LastDevice { get; private set; } = InputDevice.KeyboardMouse;
+
+    /// <summary>Raised when a pad is plugged in (true) or pulled out (false).</summary>
+    public event Action<bool>? GamepadChanged;
 
     internal void Poll(IInputSource source)
     {
@@ -60,8 +85,56 @@ public sealed class InputState
         frame.Clear();
         frame.MousePosition = pos;
         source.Poll(frame);
+        frame.LeftStick = DeadZone(frame.LeftStick);
+        frame.RightStick = DeadZone(frame.RightStick);
+        // Triggers pressed past half way also count as buttons, so they bind like the others.
+        if (frame.LeftTrigger > 0.5f) frame.Keys[(int)KeyCode.JoystickButton14] = true;
+        if (frame.RightTrigger > 0.5f) frame.Keys[(int)KeyCode.JoystickButton15] = true;
+        NoticeDevice();
         Smooth(0, RawAxis(0));
         Smooth(1, RawAxis(1));
+    }
+
+    // Rescaled past the dead zone, so a stick still reaches full tilt and starts from zero.
+    Vector2 DeadZone(Vector2 v)
+    {
+        float length = v.Length();
+        if (length <= deadZone || length == 0f) return Vector2.Zero;
+        float scaled = Math.Min(1f, (length - deadZone) / (1f - deadZone));
+        return v / length * scaled;
+    }
+
+    void NoticeDevice()
+    {
+        if (frame.GamepadConnected != padWasConnected)
+        {
+            padWasConnected = frame.GamepadConnected;
+            if (padWasConnected) Log.Info($"Gamepad connected: {(frame.GamepadName.Length > 0 ? frame.GamepadName : "unnamed pad")}.");
+            else
+            {
+                Log.Info("Gamepad disconnected.");
+                LastDevice = InputDevice.KeyboardMouse;
+            }
+            GamepadChanged?.Invoke(padWasConnected);
+        }
+
+        bool pad = frame.LeftStick != Vector2.Zero || frame.RightStick != Vector2.Zero || frame.LeftTrigger > 0.2f || frame.RightTrigger > 0.2f;
+        for (int i = (int)KeyCode.JoystickButton0; !pad && i <= (int)KeyCode.JoystickButton15; i++) pad = frame.Keys[i] && !previous[i];
+        if (pad) { LastDevice = InputDevice.Gamepad; return; }
+
+        bool keys = frame.MouseDelta.LengthSquared() > 4f || frame.Scroll != 0 || frame.Touches.Count > 0;
+        for (int i = 1; !keys && i < (int)KeyCode.JoystickButton0; i++) keys = frame.Keys[i] && !previous[i];
+        if (keys) LastDevice = InputDevice.KeyboardMouse;
+    }
+
+    /// <summary>The first key or button that went down this frame (pad buttons with <paramref name="pad"/>, keys and mouse buttons without).</summary>
+    public bool TryGetKeyDown(bool pad, out KeyCode key)
+    {
+        int from = pad ? (int)KeyCode.JoystickButton0 : 1, to = pad ? (int)KeyCode.JoystickButton15 : (int)KeyCode.JoystickButton0 - 1;
+        for (int i = from; i <= to; i++)
+            if (frame.Keys[i] && !previous[i] && Enum.IsDefined((KeyCode)i)) { key = (KeyCode)i; return true; }
+        key = KeyCode.None;
+        return false;
     }
 
     public bool Key(KeyCode k) => Index(k) is var i && i > 0 && frame.Keys[i];
@@ -70,19 +143,19 @@ public sealed class InputState
 
     static int Index(KeyCode k) => (int)k is var i && i > 0 && i < InputFrame.KeyCount ? i : 0;
 
-    bool Held(KeyCode k) => frame.Keys[(int)k];
+    bool Held(KeyCode k) => k != KeyCode.None && frame.Keys[(int)k];
 
     float RawAxis(int which)
     {
         float v;
         if (which == 0)
         {
-            v = (Held(KeyCode.D) || Held(KeyCode.RightArrow) ? 1 : 0) - (Held(KeyCode.A) || Held(KeyCode.LeftArrow) ? 1 : 0);
+            v = (Held(Bindings.MoveRight.Key) || Held(KeyCode.RightArrow) ? 1 : 0) - (Held(Bindings.MoveLeft.Key) || Held(KeyCode.LeftArrow) ? 1 : 0);
             if (v == 0) v = frame.LeftStick.X;
         }
         else
         {
-            v = (Held(KeyCode.W) || Held(KeyCode.UpArrow) ? 1 : 0) - (Held(KeyCode.S) || Held(KeyCode.DownArrow) ? 1 : 0);
+            v = (Held(Bindings.MoveForward.Key) || Held(KeyCode.UpArrow) ? 1 : 0) - (Held(Bindings.MoveBack.Key) || Held(KeyCode.DownArrow) ? 1 : 0);
             if (v == 0) v = frame.LeftStick.Y;
         }
         return Math.Clamp(v, -1f, 1f);
@@ -97,16 +170,25 @@ public sealed class InputState
         smoothed[which] = Mathf.MoveTowards(cur, raw, 6f * dt);
     }
 
-    /// <summary>Named axes: "Horizontal", "Vertical" (keys and left stick), "Mouse X", "Mouse Y" (pointer delta and right stick), "Mouse ScrollWheel".</summary>
+    /// <summary>
+    /// Named axes: "Horizontal", "Vertical" (keys and left stick), "Mouse X", "Mouse Y" (pointer
+    /// delta and right stick), "Mouse ScrollWheel", "Left Trigger", "Right Trigger".
+    /// </summary>
     public float AxisRaw(string name) => name switch
     {
         "Horizontal" => RawAxis(0),
         "Vertical" => RawAxis(1),
-        "Mouse X" => frame.MouseDelta.X * 0.1f + frame.RightStick.X,
-        "Mouse Y" => -frame.MouseDelta.Y * 0.1f + frame.RightStick.Y,
+        "Mouse X" => frame.MouseDelta.X * 0.1f + frame.RightStick.X * StickLookScale,
+        "Mouse Y" => -frame.MouseDelta.Y * 0.1f + frame.RightStick.Y * StickLookScale,
         "Mouse ScrollWheel" => frame.Scroll,
+        "Left Trigger" => frame.LeftTrigger,
+        "Right Trigger" => frame.RightTrigger,
         _ => 0f,
     };
+
+    // A mouse delta is a distance, a held stick a speed: scaled by the frame's length it turns
+    // the view as fast at 144 frames a second as at 60.
+    static float StickLookScale => Math.Clamp(Time.UnscaledDeltaTime, 0f, 0.1f) * 60f;
 
     public float Axis(string name) => name switch
     {

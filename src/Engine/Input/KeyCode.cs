@@ -1,6 +1,10 @@
 namespace Engine;
 
-/// <summary>Keys and buttons, numbered as the game's input code expects them.</summary>
+/// <summary>
+/// Keys and buttons, numbered as the game's input code expects them. The pad's buttons in a
+/// standard layout: 0 A (bottom), 1 B (right), 2 X (left), 3 Y (top), 4 LB, 5 RB, 6 Back, 7 Start,
+/// 8 left stick, 9 right stick, 10-13 d-pad up, down, left, right, 14 LT, 15 RT.
+/// </summary>
 public enum KeyCode
 {
     None = 0,
@@ -20,4 +24,7 @@ public enum KeyCode
     Mouse0 = 323, Mouse1 = 324, Mouse2 = 325, Mouse3 = 326, Mouse4 = 327, Mouse5 = 328, Mouse6 = 329,
     JoystickButton0 = 330, JoystickButton1 = 331, JoystickButton2 = 332, JoystickButton3 = 333, JoystickButton4 = 334,
     JoystickButton5 = 335, JoystickButton6 = 336, JoystickButton7 = 337, JoystickButton8 = 338, JoystickButton9 = 339,
+    // The pad's d-pad and its triggers pressed past half way, so they bind like any other button.
+    JoystickButton10 = 340, JoystickButton11 = 341, JoystickButton12 = 342, JoystickButton13 = 343,
+    JoystickButton14 = 344, JoystickButton15 = 345,
 }

@@ -10,6 +10,9 @@ public sealed class ScriptedInput : IInputSource
     public Vector2 MousePosition;
     public Vector2 MouseDelta;
     public Vector2 LeftStick, RightStick;
+    public float LeftTrigger, RightTrigger;
+    public bool GamepadConnected;
+    public string GamepadName = "Scripted pad";
     public float Scroll;
     public readonly List<Touch> Touches = new();
     readonly List<char> typed = new();
@@ -31,6 +34,10 @@ public sealed class ScriptedInput : IInputSource
         frame.MouseDelta = MouseDelta;
         frame.LeftStick = LeftStick;
         frame.RightStick = RightStick;
+        frame.LeftTrigger = LeftTrigger;
+        frame.RightTrigger = RightTrigger;
+        frame.GamepadConnected = GamepadConnected;
+        frame.GamepadName = GamepadName;
         frame.Scroll = Scroll;
         frame.Touches.AddRange(Touches);
         frame.Typed.AddRange(typed);

@@ -69,7 +69,7 @@ internal sealed class ScalarPlan : JsonPlan
             // Names are taken too, so a hand-edited file may say "Google" instead of 0.
             var text = e.GetString()!;
             if (Enum.TryParse(Type, text, false, out var named)) return named!;
-            throw context.Error($"'{text}' is not a member of {Type.Name}");
+            throw context.Error($"'{LogText.Outside(text, 100)}' is not a member of {Type.Name}");
         }
         long min = long.MinValue, max = long.MaxValue;
         switch (enumCode)
@@ -94,7 +94,7 @@ internal sealed class ScalarPlan : JsonPlan
         {
             raw = e.GetRawText();
             if (e.TryGetInt64(out long l)) return InRange(l, min, max, raw, context);
-            if (!e.TryGetDouble(out d)) throw context.Error($"The number {raw} cannot be read");
+            if (!e.TryGetDouble(out d)) throw context.Error($"The number {LogText.Outside(raw, 100)} cannot be read");
         }
         else if (e.ValueKind == JsonValueKind.String)
         {
@@ -104,13 +104,13 @@ internal sealed class ScalarPlan : JsonPlan
         }
         else throw context.Expected("an integer", e);
 
-        if (d != Math.Floor(d) || !double.IsFinite(d)) throw context.Error($"Expected an integer but found the fractional number {raw}");
-        if (d < min || d > max) throw context.Error($"The number {raw} is out of range");
+        if (d != Math.Floor(d) || !double.IsFinite(d)) throw context.Error($"Expected an integer but found the fractional number {LogText.Outside(raw, 100)}");
+        if (d < min || d > max) throw context.Error($"The number {LogText.Outside(raw, 100)} is out of range");
         return (long)d;
     }
 
     static long InRange(long value, long min, long max, string raw, JsonReadContext context) =>
-        value < min || value > max ? throw context.Error($"The number {raw} is out of range") : value;
+        value < min || value > max ? throw context.Error($"The number {LogText.Outside(raw, 100)} is out of range") : value;
 
     static double Real(JsonElement e, bool single, JsonReadContext context)
     {
@@ -121,7 +121,7 @@ internal sealed class ScalarPlan : JsonPlan
                 if (e.TryGetSingle(out float f) && float.IsFinite(f)) return f;
             }
             else if (e.TryGetDouble(out double d) && double.IsFinite(d)) return d;
-            throw context.Error($"The number {e.GetRawText()} is out of range");
+            throw context.Error($"The number {LogText.Outside(e.GetRawText(), 100)} is out of range");
         }
         if (e.ValueKind == JsonValueKind.String)
         {

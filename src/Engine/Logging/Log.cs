@@ -15,6 +15,7 @@ public static class Log
 {
     static readonly object gate = new();
     static StreamWriter? file;
+    static int lostLines;
     static readonly List<LogCapture> captures = new();
 
     /// <summary>Off in tests that only want captures; on for the game.</summary>
@@ -27,25 +28,59 @@ public static class Log
     public static void Error(object? message) => Write(LogLevel.Error, message);
     public static void Exception(Exception e) => Write(LogLevel.Error, e.ToString());
 
+    /// <summary>Writes one line; never throws into its caller (a full disk or a closed output only loses lines).</summary>
     public static void Write(LogLevel level, object? message)
     {
-        var text = message?.ToString() ?? "Null";
+        string text;
+        try { text = message?.ToString() ?? "Null"; }
+        catch (Exception e) { text = $"(a {message!.GetType().Name} that cannot describe itself: {e.Message})"; }
         lock (gate)
         {
             if (ToConsole)
             {
-                var stream = level == LogLevel.Info ? Console.Out : Console.Error;
-                stream.WriteLine(level == LogLevel.Info ? text : $"{level}: {text}");
+                try
+                {
+                    var stream = level == LogLevel.Info ? Console.Out : Console.Error;
+                    stream.WriteLine(level == LogLevel.Info ? text : $"{level}: {text}");
+                }
+                catch (Exception e) when (e is IOException or ObjectDisposedException) { }
             }
-            if (file != null)
-            {
-                file.Write(DateTime.Now.ToString("HH:mm:ss.fff "));
-                file.Write(level == LogLevel.Info ? "" : level + ": ");
-                file.WriteLine(text);
-                file.Flush();
-            }
+            if (file != null) WriteToFile(level, text);
             for (int i = 0; i < captures.Count; i++) captures[i].Add(new LogEntry(level, text));
         }
+    }
+
+    static void WriteToFile(LogLevel level, string text)
+    {
+        try
+        {
+            file!.Write(DateTime.Now.ToString("HH:mm:ss.fff "));
+            file.Write(level == LogLevel.Info ? "" : level + ": ");
+            file.WriteLine(text);
+            file.Flush();
+            lostLines = 0;
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
+        {
+            // The disk is full (or gone): say so once on the console and keep the game running.
+            // What did not fit stays unwritten; the file takes new lines once there is room again.
+            if (lostLines++ == 0)
+            {
+                try { Console.Error.WriteLine($"Error: the log file {FilePath} cannot be written ({e.Message}); lines are lost until there is room."); }
+                catch (Exception) { }
+            }
+            Reopen();
+        }
+    }
+
+    // A writer whose flush failed still holds the unwritten bytes and would retry them forever.
+    static void Reopen()
+    {
+        try { file?.Dispose(); } catch (Exception) { }
+        file = null;
+        if (FilePath == null) return;
+        try { file = new StreamWriter(new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>Starts writing "Player.log" in the given folder (the previous run's log is replaced).</summary>
@@ -53,7 +88,8 @@ public static class Log
     {
         lock (gate)
         {
-            file?.Dispose();
+            try { file?.Dispose(); } catch (Exception e) when (e is IOException or ObjectDisposedException) { }
+            lostLines = 0;
             Directory.CreateDirectory(folder);
             FilePath = Path.Combine(folder, "Player.log");
             file = new StreamWriter(new FileStream(FilePath, FileMode.Create, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false));
@@ -62,7 +98,12 @@ public static class Log
 
     public static void CloseFile()
     {
-        lock (gate) { file?.Dispose(); file = null; FilePath = null; }
+        lock (gate)
+        {
+            try { file?.Dispose(); } catch (Exception e) when (e is IOException or ObjectDisposedException) { }
+            file = null;
+            FilePath = null;
+        }
     }
 
     /// <summary>Records every line written until disposed.</summary>

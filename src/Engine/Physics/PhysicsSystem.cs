@@ -119,10 +119,109 @@ public sealed class PhysicsSystem : EngineSystem
         for (int i = 0; i < ragdolls.Count; i++) ragdolls[i].EnsureJoints();
         World.Gravity = Gravity.ToJ();
         Contacts.BeginStep();
+        NoteStepStart();
         World.Step(dt, false);
         WriteBack();
+        NoteStepEnd();
         Contacts.UpdateTriggers(triggers);
         Contacts.Deliver();
+    }
+
+    // Interpolation: the pose each interpolated body had before and after the step.
+
+    void NoteStepStart()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (!rb.Interpolate || rb.IsKinematic) { rb.hasStepPoses = false; continue; }
+            var rot = rb.body!.Orientation.ToQ();
+            rb.stepFromRotation = rot;
+            rb.stepFromPosition = rb.body.Position.ToV() - Vector3.Transform(rb.centerOfMass, rot);
+        }
+    }
+
+    void NoteStepEnd()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (!rb.Interpolate || rb.IsKinematic) continue;
+            var rot = rb.body!.Orientation.ToQ();
+            rb.stepToRotation = rot;
+            rb.stepToPosition = rb.body.Position.ToV() - Vector3.Transform(rb.centerOfMass, rot);
+            rb.hasStepPoses = true;
+        }
+    }
+
+    /// <summary>
+    /// Puts each interpolated body's transform between its last two step poses, before the
+    /// frame's Update, so everything that follows it (cameras, labels) sees the smooth pose. The
+    /// body keeps its true pose; a transform moved by code since is left where code put it.
+    /// </summary>
+    protected internal override void AfterFixedSteps()
+    {
+        if (disposed) return;
+        bool any = false;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            rb.engineMoves = rb.hasStepPoses && Untouched(rb);
+            if (rb.hasStepPoses && !rb.engineMoves) rb.hasStepPoses = false;
+            any |= rb.engineMoves;
+        }
+        if (!any) return;
+        float alpha = Time.FixedInterpolation;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (!rb.engineMoves) continue;
+            rb.Transform.SetPositionAndRotation(Vector3.Lerp(rb.stepFromPosition, rb.stepToPosition, alpha),
+                Quaternion.Slerp(rb.stepFromRotation, rb.stepToRotation, alpha));
+            rb.showsInterpolated = true;
+        }
+        NoteEngineMoves();
+    }
+
+    /// <summary>A fixed step's code (wheels, forces) reads the true pose, not the one shown between steps.</summary>
+    protected internal override void BeforeFixedStep()
+    {
+        if (disposed) return;
+        bool any = false;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            rb.engineMoves = rb.showsInterpolated && Untouched(rb);
+            rb.showsInterpolated = false;
+            any |= rb.engineMoves;
+        }
+        if (!any) return;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (!rb.engineMoves) continue;
+            var rot = rb.body!.Orientation.ToQ();
+            rb.Transform.SetPositionAndRotation(rb.body.Position.ToV() - Vector3.Transform(rb.centerOfMass, rot), rot);
+        }
+        NoteEngineMoves();
+    }
+
+    // An interpolated dynamic body whose transform nothing but the engine has moved since the last sync.
+    static bool Untouched(Rigidbody rb) =>
+        rb.Interpolate && rb.body != null && !rb.IsKinematic && rb.Transform.Version == rb.syncedVersion;
+
+    // Moved by the engine, not by code: neither the bodies nor their colliders need a push.
+    void NoteEngineMoves()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (!rb.engineMoves) continue;
+            rb.engineMoves = false;
+            rb.syncedVersion = rb.Transform.Version;
+            var list = rb.colliders;
+            for (int j = 0; j < list.Count; j++) list[j].syncedVersion = list[j].Transform.Version;
+        }
     }
 
     protected internal override void Shutdown()
@@ -193,6 +292,7 @@ public sealed class PhysicsSystem : EngineSystem
                 b.Orientation = rot.ToJ();
                 rb.hasMovePosition = rb.hasMoveRotation = false;
                 rb.syncedVersion = t.Version;
+                rb.hasStepPoses = false;
             }
             else if (t.Version != rb.syncedVersion)
             {
@@ -201,6 +301,7 @@ public sealed class PhysicsSystem : EngineSystem
                 b.Position = (t.Position + Vector3.Transform(rb.centerOfMass, rot)).ToJ();
                 b.Orientation = rot.ToJ();
                 rb.syncedVersion = t.Version;
+                rb.hasStepPoses = false;
             }
             if (forStep) rb.ApplyPending();
         }

@@ -5,9 +5,11 @@ namespace Engine;
 
 /// <summary>
 /// A humanoid ragdoll over an animated rig: one body per main bone (hips, chest, head, upper and
-/// lower arms and legs) shaped from the bone lengths, joined with humanoid limits. Off, the bodies
-/// are kinematic and follow the animated bones; on, they are dynamic, the animator is switched
-/// off and the bones follow the bodies.
+/// lower arms and legs) shaped from the bone lengths, joined with humanoid limits. On, the bodies
+/// are dynamic, the animator is switched off and the bones follow the bodies. The parts are made on
+/// the first switch on and leave the physics world whenever the person is animated again, so a
+/// crowd that only walks costs the physics nothing; with <see cref="BuildOnStart"/> they are made
+/// at start and stay in the world, kinematic, following the animated bones.
 /// </summary>
 public sealed class Ragdoll : Component
 {
@@ -17,6 +19,8 @@ public sealed class Ragdoll : Component
     /// <summary>Switched off while ragdolled, on again after.</summary>
     public Component? AnimatorToDisable;
     public float TotalMass = 70f;
+    /// <summary>For a rig whose own code drives the bodies (the officer's): built at start, kept in the world while animated.</summary>
+    public bool BuildOnStart;
 
     // The parts, by index; each names its bone and the part it hangs from.
     const int Hips = 0, Chest = 1, Head = 2, LeftUpperArm = 3, LeftLowerArm = 4, RightUpperArm = 5, RightLowerArm = 6,
@@ -29,12 +33,12 @@ public sealed class Ragdoll : Component
     readonly Rigidbody?[] bodies = new Rigidbody?[PartCount];
     readonly bool[] ownsBody = new bool[PartCount];
     readonly SceneObject?[] holders = new SceneObject?[PartCount];
-    readonly Vector3[] segment = new Vector3[PartCount];          // world direction of each part at build time
     readonly Jitter2.Dynamics.RigidBody?[] jointBodies = new Jitter2.Dynamics.RigidBody?[PartCount];
     readonly List<Constraint> joints = new();
     PhysicsSystem? system;
     bool built;
     bool ragdolled;
+    bool parked;
 
     public bool IsRagdolled => ragdolled;
 
@@ -44,7 +48,10 @@ public sealed class Ragdoll : Component
         if (!system.ragdolls.Contains(this)) system.ragdolls.Add(this);
     }
 
-    void Start() => Build();
+    void Start()
+    {
+        if (BuildOnStart) Build();
+    }
 
     void OnDisable()
     {
@@ -67,15 +74,37 @@ public sealed class Ragdoll : Component
     /// <summary>On: the bodies take over and the bones follow them. Off: the animation takes over and the bodies follow the bones.</summary>
     public void SetRagdoll(bool on)
     {
+        if (!on && !built)
+        {
+            // Never fallen: there is nothing to take down.
+            ragdolled = false;
+            if (AnimatorToDisable != null) AnimatorToDisable.Enabled = true;
+            return;
+        }
         if (!Build()) return;
         ragdolled = on;
         if (AnimatorToDisable != null) AnimatorToDisable.Enabled = !on;
+        if (!BuildOnStart) Park(!on);
         for (int i = 0; i < PartCount; i++)
         {
             var rb = bodies[i];
             if (rb == null) continue;
             rb.IsKinematic = !on;
             if (on) rb.WakeUp();
+        }
+    }
+
+    /// <summary>Takes the parts out of the physics world (animated) or puts them back where the bones are now (falling).</summary>
+    void Park(bool park)
+    {
+        if (parked == park) return;
+        parked = park;
+        for (int i = 0; i < PartCount; i++)
+        {
+            // Colliders go before their body and come back after it, so they never hang on the body above.
+            if (park) holders[i]?.SetActive(false);
+            if (ownsBody[i] && bodies[i] != null) bodies[i]!.Enabled = !park;
+            if (!park) holders[i]?.SetActive(true);
         }
     }
 
@@ -222,7 +251,6 @@ public sealed class Ragdoll : Component
     SceneObject AddHolder(int part, Vector3 center, Vector3 dir, Vector3 forward, float shareSum)
     {
         var bone = bones[part]!;
-        segment[part] = dir;
         var rb = bone.SceneObject.GetComponent<Rigidbody>();
         ownsBody[part] = rb == null;
         float mass = TotalMass * massShare[part] / MathF.Max(shareSum, 1e-3f);
@@ -279,7 +307,8 @@ public sealed class Ragdoll : Component
             if (p < 0) continue;
             var parent = bodies[p]!.body!;
             var anchor = bones[part]!.Position.ToJ();
-            var dir = segment[part];
+            // Along the part as it lies now: joints are made again each time the parts come back.
+            var dir = holders[part]!.Transform.Up;
             switch (part)
             {
                 case LeftLowerArm: case RightLowerArm:

@@ -36,6 +36,10 @@ public sealed class Rigidbody : Component
     internal bool hasPending;
     internal bool hasMovePosition, hasMoveRotation;
     internal Vector3 movePosition;
+    // The poses before and after the last step, for an interpolated body.
+    internal Vector3 stepFromPosition, stepToPosition;
+    internal Quaternion stepFromRotation, stepToRotation;
+    internal bool hasStepPoses, showsInterpolated, engineMoves;
     internal Quaternion moveRotation;
 
     public float Mass
@@ -64,6 +68,12 @@ public sealed class Rigidbody : Component
             if (body != null) body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
         }
     }
+
+    /// <summary>
+    /// Shows the body between its last two physics steps in frames that fall between steps, so it
+    /// and a camera following it move smoothly at any frame rate (the shown pose lags by up to a step).
+    /// </summary>
+    public bool Interpolate;
 
     /// <summary>Sweeps the body between steps so a fast one (a bullet, a car at speed) does not pass through thin things.</summary>
     public bool ContinuousCollisionDetection { get => continuous; set { continuous = value; if (body != null) body.EnableCcd = value; } }

@@ -12,4 +12,19 @@ public static class Screen
     public static bool? ForcedPortrait { get; set; }
 
     public static bool IsPortrait => ForcedPortrait ?? Height > Width;
+
+    /// <summary>How the window fills the screen now; the host keeps it current.</summary>
+    public static FullScreenMode Mode { get; set; }
+
+    /// <summary>The size of the monitor the window is on (0 when the host has none).</summary>
+    public static int MonitorWidth { get; set; }
+    public static int MonitorHeight { get; set; }
+
+    /// <summary>Asks the window for a size and mode; the window host applies it before the next frame.</summary>
+    public static void SetResolution(int width, int height, FullScreenMode mode)
+    {
+        Requested = (Math.Max(64, width), Math.Max(64, height), mode);
+    }
+
+    internal static (int Width, int Height, FullScreenMode Mode)? Requested { get; set; }
 }

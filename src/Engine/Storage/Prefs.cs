@@ -8,7 +8,8 @@ namespace Engine;
 /// The preference store: ints, floats and strings by key, kept in "prefs.json" in the data
 /// folder. Read on first use; written atomically by <see cref="Save"/> (and when the game
 /// quits). A key holds one kind of value: GetInt of a key set with SetString gives the default.
-/// A file that is not valid JSON is logged and the store starts empty.
+/// A file that is not valid JSON is logged and the store starts empty; a single value of the
+/// wrong kind is logged and dropped, and the others are kept.
 /// </summary>
 public static class Prefs
 {
@@ -108,19 +109,27 @@ public static class Prefs
     }
 
     /// <summary>Writes the file if anything changed since it was read or last written.</summary>
-    public static void Save()
+    public static void Save() => TrySave();
+
+    /// <summary>
+    /// Like <see cref="Save"/>, and says whether the file on disk now holds what is in memory;
+    /// a write error is logged and the changes stay pending for the next save.
+    /// </summary>
+    public static bool TrySave()
     {
         lock (gate)
         {
-            if (path == null || !dirty) return;
+            if (path == null || !dirty) return true;
             try
             {
                 AtomicFile.WriteAllBytes(path, Serialize());
                 dirty = false;
+                return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Log.Error($"Preferences couldn't be saved to '{path}': {e.Message}");
+                return false;
             }
         }
     }
@@ -171,15 +180,26 @@ public static class Prefs
             if (section.Value.ValueKind != JsonValueKind.Object) continue;
             foreach (var entry in section.Value.EnumerateObject())
             {
-                switch (section.Name)
+                // One value of the wrong kind (hand-edited, or written by another version) costs only itself.
+                try
                 {
-                    case "ints": ints[entry.Name] = entry.Value.GetInt32(); break;
-                    case "floats":
-                        floats[entry.Name] = entry.Value.ValueKind == JsonValueKind.String
-                            ? float.Parse(entry.Value.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture)
-                            : entry.Value.GetSingle();
-                        break;
-                    case "strings": strings[entry.Name] = entry.Value.GetString() ?? ""; break;
+                    switch (section.Name)
+                    {
+                        case "ints": ints[entry.Name] = entry.Value.GetInt32(); break;
+                        case "floats":
+                            floats[entry.Name] = entry.Value.ValueKind == JsonValueKind.String
+                                ? float.Parse(entry.Value.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture)
+                                : entry.Value.GetSingle();
+                            break;
+                        case "strings":
+                            if (entry.Value.ValueKind is not (JsonValueKind.String or JsonValueKind.Null)) throw new InvalidOperationException("not a string");
+                            strings[entry.Name] = entry.Value.GetString() ?? "";
+                            break;
+                    }
+                }
+                catch (Exception e) when (e is InvalidOperationException or FormatException or OverflowException)
+                {
+                    Log.Warning($"Preferences file '{path}': the {section.Name} value \"{LogText.Outside(entry.Name)}\" cannot be read ({e.Message}); it is dropped.");
                 }
             }
         }

@@ -36,6 +36,9 @@ public static class Time
 
     public static bool InFixedStep { get; internal set; }
 
+    /// <summary>How far this frame lies between the last fixed step and the next, from 0 to 1; interpolated bodies are shown there.</summary>
+    public static float FixedInterpolation { get; internal set; }
+
     internal static void Reset()
     {
         DeltaTime = UnscaledDeltaTime = 0;
@@ -45,5 +48,6 @@ public static class Time
         FrameCount = 0;
         TargetFrameRate = 60;
         InFixedStep = false;
+        FixedInterpolation = 0;
     }
 }

@@ -29,6 +29,20 @@ public sealed class WebRequest : AsyncOperation, IDisposable
     })
     { Timeout = Timeout.InfiniteTimeSpan };
 
+    // Form posts carry the project's signature: their redirects are followed by hand, and only
+    // within the server that was asked (same scheme, host and port).
+    static readonly HttpClient FormClient = new(new SocketsHttpHandler
+    {
+        UseProxy = false,
+        UseCookies = false,
+        AllowAutoRedirect = false,
+        AutomaticDecompression = DecompressionMethods.All,
+        PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+    })
+    { Timeout = Timeout.InfiniteTimeSpan };
+
+    const int MaxFormRedirects = 8;
+
     /// <summary>What the worker hands the main thread, in one piece.</summary>
     sealed record Outcome(WebResult Result, string Error, int Code, byte[] Bytes, Dictionary<string, string>? Headers, string? Charset);
 
@@ -220,24 +234,80 @@ public sealed class WebRequest : AsyncOperation, IDisposable
         _ => $"Request failed: {e.Message}",
     };
 
-    static async Task<Outcome> TransferAsync(Transfer t)
+    static HttpRequestMessage Message(HttpMethod method, Uri uri, byte[]? body, KeyValuePair<string, string>[] headers)
     {
-        var token = t.Cancel.Token;
-        using var message = new HttpRequestMessage(t.Method, t.Uri);
-        if (t.Body != null)
+        var message = new HttpRequestMessage(method, uri);
+        if (body != null)
         {
-            message.Content = new ByteArrayContent(t.Body);
+            message.Content = new ByteArrayContent(body);
             message.Content.Headers.ContentType = new MediaTypeHeaderValue("application/x-www-form-urlencoded");
         }
-        foreach (var (name, value) in t.Headers)
+        foreach (var (name, value) in headers)
         {
             if (message.Headers.TryAddWithoutValidation(name, value)) continue;
             if (message.Content == null) continue;
             message.Content.Headers.Remove(name);
             message.Content.Headers.TryAddWithoutValidation(name, value);
         }
+        return message;
+    }
 
-        using var response = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+    static bool SameServer(Uri a, Uri b) =>
+        a.Scheme == b.Scheme && string.Equals(a.IdnHost, b.IdnHost, StringComparison.OrdinalIgnoreCase) && a.Port == b.Port;
+
+    static bool IsRedirect(HttpStatusCode code) => code is HttpStatusCode.MovedPermanently or HttpStatusCode.Found
+        or HttpStatusCode.SeeOther or HttpStatusCode.TemporaryRedirect or HttpStatusCode.PermanentRedirect;
+
+    /// <summary>Sends a request with a body, following only redirects within the same server; another server gets nothing.</summary>
+    static async Task<(HttpResponseMessage? Response, Outcome? Refusal)> SendFormAsync(Transfer t, CancellationToken token)
+    {
+        var uri = t.Uri;
+        var method = t.Method;
+        var body = t.Body;
+        for (int hop = 0; ; hop++)
+        {
+            using var message = Message(method, uri, body, t.Headers);
+            var response = await FormClient.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            if (!IsRedirect(response.StatusCode)) return (response, null);
+
+            int code = (int)response.StatusCode;
+            var location = response.Headers.Location;
+            response.Dispose();
+            if (location == null) return (null, Failure(WebResult.ConnectionError, $"Redirect {code} without a location", code));
+            var next = location.IsAbsoluteUri ? location : new Uri(uri, location);
+            if (!SameServer(t.Uri, next))
+            {
+                var error = $"Redirect to another server refused: {LogText.Outside(next.GetLeftPart(UriPartial.Path))}";
+                Log.Warning($"A form post to {LogText.Outside(t.Uri.GetLeftPart(UriPartial.Path))} was answered with {code}, a redirect to {LogText.Outside(next.GetLeftPart(UriPartial.Path))}; it is not followed, so the form goes nowhere else.");
+                return (null, Failure(WebResult.ConnectionError, error, code));
+            }
+            if (hop + 1 >= MaxFormRedirects) return (null, Failure(WebResult.ConnectionError, "Redirect limit exceeded", code));
+            // As browsers do: 301, 302 and 303 go on as a GET without the form; 307 and 308 repeat the post.
+            if (code is 301 or 302 or 303 && method != HttpMethod.Get && method != HttpMethod.Head)
+            {
+                method = HttpMethod.Get;
+                body = null;
+            }
+            uri = next;
+        }
+    }
+
+    static async Task<Outcome> TransferAsync(Transfer t)
+    {
+        var token = t.Cancel.Token;
+        HttpResponseMessage? sent;
+        if (t.Body != null)
+        {
+            var (reply, refusal) = await SendFormAsync(t, token).ConfigureAwait(false);
+            if (refusal != null) return refusal;
+            sent = reply;
+        }
+        else
+        {
+            using var message = Message(t.Method, t.Uri, null, t.Headers);
+            sent = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+        }
+        using var response = sent!;
         int code = (int)response.StatusCode;
         var replyHeaders = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
         foreach (var h in response.Headers) replyHeaders[h.Key] = string.Join(", ", h.Value);
@@ -261,7 +331,8 @@ public sealed class WebRequest : AsyncOperation, IDisposable
         if (received == null) return Failure(WebResult.DataProcessingError, TooLarge(t.MaxBytes), code);
         if (protocolError)
         {
-            var status = $"HTTP/{response.Version.Major}.{response.Version.Minor} {code} {response.ReasonPhrase}".TrimEnd();
+            // The reason phrase is the server's text: it reaches the game's log lines escaped and short.
+            var status = $"HTTP/{response.Version.Major}.{response.Version.Minor} {code} {LogText.Outside(response.ReasonPhrase, 100)}".TrimEnd();
             return new Outcome(WebResult.ProtocolError, status, code, received, replyHeaders, replyCharset);
         }
         return new Outcome(WebResult.Success, "", code, received, replyHeaders, replyCharset);

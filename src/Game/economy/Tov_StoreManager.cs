@@ -12,7 +12,7 @@ public delegate void onStoreClosed();
 /// confirmed in a native alert; the coins come off the saved cash and what the item gives goes
 /// into the <see cref="StoreInventory"/>. One store for the whole run; a later one removes itself.
 /// </summary>
-public sealed class Tov_StoreManager : Component
+public sealed class Tov_StoreManager : PersistentSingleton<Tov_StoreManager>
 {
     [Serializable]
     public class VirtualItem
@@ -25,10 +25,6 @@ public sealed class Tov_StoreManager : Component
         public Sprite? Icon;
         public Button? ItemButton;
     }
-
-    static Tov_StoreManager? instance;
-
-    public static Tov_StoreManager? Instance => IsAlive(instance) ? instance : null;
 
     // Set by the scene builder.
     public List<VirtualItem> VirtualItems = new();
@@ -43,22 +39,7 @@ public sealed class Tov_StoreManager : Component
     public string? tempIdentifer;
     public CurrencyTypes tempCurrency;
 
-    void Awake()
-    {
-        if (IsAlive(instance) && instance != this)
-        {
-            Destroy(SceneObject);
-            return;
-        }
-        instance = this;
-        DontDestroyOnLoad(SceneObject);
-        Initialize();
-    }
-
-    void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void Awakened() => Initialize();
 
     public void Initialize()
     {
@@ -100,16 +81,17 @@ public sealed class Tov_StoreManager : Component
         if (string.IsNullOrEmpty(tempIdentifer)) return;
         if (tempID < 0 || tempID >= VirtualItems.Count) return;
         var item = VirtualItems[tempID];
-        if (tempCurrency == CurrencyTypes.Coins && SaveData.Instance != null) SaveData.Instance.Cash -= item.Price;
+        // Coins and item reach the disk together or not at all.
+        var outcome = StorePurchase.Buy(item.Identifier, item.Price, charge: tempCurrency == CurrencyTypes.Coins);
+        if (outcome == StorePurchase.Outcome.NotSaved)
+        {
+            ShowDismissPrompt("Purchase not completed", "The purchase could not be saved, so no coins were taken. Please try again later.");
+            UpdateCoins();
+            return;
+        }
         if (tempIdentifer == "onehundred_bullets") Log.Info("One Hundred Bullets");
 
-        // What the item gives is kept for the officer's weapons and the missions to read.
-        var inventory = StoreInventory.Load();
-        if (inventory.Grant(item.Identifier)) inventory.Save();
-        else Log.Warning("The store sold \"" + item.Identifier + "\", which gives the player nothing.");
-
         if (GameManager.Instance.IsSFXControllerAvailable()) Tov_SFXController.Instance!.PlaySingleSFX(SoundType.VirtualItemPurchased);
-        Tov_SaveSystem.SaveProgress();
         ShowDismissPrompt("Item Purchased", item.Name + " Added to Your Inventory !");
         UpdateCoins();
         MarkOwnedLooks();

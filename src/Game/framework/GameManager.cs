@@ -51,6 +51,8 @@ public class GameManager
         {
             SaveData.Instance = new SaveData();
             Tov_SaveSystem.LoadProgress();
+            // Before anything else can change the coins: a purchase the last run left half done is finished or dropped.
+            StorePurchase.Settle();
         }
         OnGameInitialized?.Invoke();
     }

@@ -7,6 +7,9 @@ public class SaveData
 {
     [NonSerialized] public static SaveData? Instance;
 
+    /// <summary>The range of the sensitivity slider; a record read back is held to it (the volumes to 0…1).</summary>
+    public const float MinSensitivity = 1f, MaxSensitivity = 10f;
+
     // InitializeGame loads the record once a run.
     static SaveData() => Engine.RunState.OnEnd(() => Instance = null);
 

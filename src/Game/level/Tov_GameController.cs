@@ -65,7 +65,11 @@ public sealed class Tov_GameController : Component
         InitializeAds();
     }
 
-    void Start() => PlayGameMusic();
+    void Start()
+    {
+        PlayGameMusic();
+        AdsManager.SceneLoadEvent(nameof(Scenes.GamePlay));
+    }
 
     public void InitializeAds()
     {
@@ -93,11 +97,13 @@ public sealed class Tov_GameController : Component
             SetupCurrentLevel();
             ActivateCurrentLevel();
         }
+        AdsManager.LevelStartEvent(currentLevel);
     }
 
     public void InitializeScene()
     {
         Time.TimeScale = TovSettings.GetDefaultTimeScale();
+        AdsManager.HideBanner();
         GameManager.Instance.CurrentGameState = GameState.None;
         CurrentScene = Scenes.GamePlay;
         PlayableLevels = TovSettings.GetPlayableLevels();
@@ -414,7 +420,12 @@ public sealed class Tov_GameController : Component
             RemainingObjectives = 0;
             if (level.Objectives.Length > 0) ActivateObjective();
             else Log.Warning("No Objectives have been defined in the inspector !");
-            if (level.EnableRewards) GiveRewards();
+            if (level.EnableRewards)
+            {
+                GiveRewards();
+                // Won coins are the player's now: a quit from the results panel must not lose them.
+                Tov_SaveSystem.SaveProgress();
+            }
             endSound = SoundType.LevelComplete;
         }
         else return;
@@ -444,33 +455,38 @@ public sealed class Tov_GameController : Component
         CancelInvoke();
         var gm = GameManager.Instance;
         var ui = Interface;
-        if (gm.CurrentGameState == GameState.GameLoose)
+        // Decided once: a loss reported during the win delay (the officer shot after the last
+        // job, say) must not turn a won level's panels into a lost one's.
+        bool lost = gm.CurrentGameState == GameState.GameLoose;
+        if (lost)
         {
             yield return new WaitForSeconds(GameLooseDelay);
             ui.LevelFailed.SetActive(true);
+            AdsManager.LevelFailedEvent(currentLevel);
             yield return new WaitForSeconds(1f);
-            if (levelFailedPlacement == null)
-                SharedUtils.ShowWarning_Tov("Placement not defined for " + nameof(PlacementNames.LevelFailed) + " in TovSettings !");
+            if (levelFailedPlacement != null) AdsManager.ShowAds(PlacementNames.LevelFailed);
+            else SharedUtils.ShowWarning_Tov("Placement not defined for " + nameof(PlacementNames.LevelFailed) + " in TovSettings !");
         }
         else
         {
             yield return new WaitForSeconds(GameWinDelay);
             if (currentLevel == PlayableLevels) ui.GameComplete.SetActive(true);
             else ui.LevelComplete.SetActive(true);
+            AdsManager.LevelCompletedEvent(currentLevel);
             yield return new WaitForSeconds(1f);
-            WarnIfNoLevelCompletePlacement();
+            ShowLevelCompleteAd();
         }
 
         if (gm.CurrentGameMode == GameMode.LevelMode)
         {
-            ui.RewardsPanel.SetActive(ActiveLevel.EnableRewards && gm.CurrentGameState != GameState.GameLoose);
+            ui.RewardsPanel.SetActive(ActiveLevel.EnableRewards && !lost);
         }
         else if (gm.CurrentGameMode == GameMode.SurvivalMode)
         {
             ui.GameComplete.SetActive(false);
             ui.LevelComplete.SetActive(true);
             yield return new WaitForSeconds(1f);
-            WarnIfNoLevelCompletePlacement();
+            ShowLevelCompleteAd();
             ui.RewardsPanel.SetActive(SurvivalLevel.EnableRewards);
         }
 
@@ -479,10 +495,10 @@ public sealed class Tov_GameController : Component
         Time.TimeScale = TovSettings.GetPauseTimeScale();
     }
 
-    void WarnIfNoLevelCompletePlacement()
+    void ShowLevelCompleteAd()
     {
-        if (levelCompletePlacement == null)
-            SharedUtils.ShowWarning_Tov("Placement not defined for " + nameof(PlacementNames.LevelComplete) + " in TovSettings !");
+        if (levelCompletePlacement != null) AdsManager.ShowAds(PlacementNames.LevelComplete);
+        else SharedUtils.ShowWarning_Tov("Placement not defined for " + nameof(PlacementNames.LevelComplete) + " in TovSettings !");
     }
 
     // A counter of 0 or less would divide by zero: then only the first level asks.
@@ -497,8 +513,9 @@ public sealed class Tov_GameController : Component
     public void PauseGame()
     {
         ButtonPressedSFX();
-        if (pausePlacement == null)
-            SharedUtils.ShowWarning_Tov("Placement not defined for " + nameof(PlacementNames.PauseScreen) + " in TovSettings !");
+        if (pausePlacement != null) AdsManager.ShowAds(PlacementNames.PauseScreen);
+        else SharedUtils.ShowWarning_Tov("Placement not defined for " + nameof(PlacementNames.PauseScreen) + " in TovSettings !");
+        AdsManager.ShowBanner(PlacementNames.MainMenu);
         GameManager.Instance.CurrentGameState = GameState.GamePaused;
         Interface.PauseScreen.SetActive(true);
         PauseMusic();
@@ -509,6 +526,7 @@ public sealed class Tov_GameController : Component
     {
         Time.TimeScale = TovSettings.GetDefaultTimeScale();
         ButtonPressedSFX();
+        AdsManager.HideBanner();
         GameManager.Instance.CurrentGameState = GameState.GameResumed;
         ResumeMusic();
         Interface.PauseScreen.SetActive(false);

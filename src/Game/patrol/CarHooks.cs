@@ -62,7 +62,7 @@ public sealed class CarHooks : Component
     public void Busted()
     {
         var pd = PD_GameController.Instance;
-        if (pd != null) pd.MissionFail();
+        if (pd != null) pd.MissionFail(ShiftFailure.RanOver);
     }
 
     IEnumerator LightBar()

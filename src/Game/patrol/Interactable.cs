@@ -95,7 +95,21 @@ public sealed class Interactable : Component
         Source?.Stop();
         Calm(Anim_1);
         Calm(Anim_2);
+        // They shrug, then each goes home their own way.
+        if (Anim_1 != null && Anim_2 != null)
+        {
+            var between = (Anim_1.Transform.Position + Anim_2.Transform.Position) / 2;
+            Part(Anim_1, between);
+            Part(Anim_2, between);
+        }
         Complete();
+    }
+
+    static void Part(Animator person, System.Numerics.Vector3 from)
+    {
+        var body = person.GetComponent<RagdollController>();
+        if (body != null && body.Dead) return;
+        person.SceneObject.AddComponent<WalkAway>(w => w.From = from);
     }
 
     static void Calm(Animator? person)

@@ -16,6 +16,10 @@ public sealed class Mission : Component
     public bool UseWeapon;
     public bool Evidence;
     public int EvidenceCount = 5;
+    /// <summary>The instruction line once the officer reaches the job: what to do there.</summary>
+    public string OnSite = "";
+    /// <summary>The line that closes the job on screen, over the reward ("Ticket written").</summary>
+    public string Done = "Job done";
 
     void Awake()
     {

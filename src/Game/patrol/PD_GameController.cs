@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brenvale.Tovframe.Generic;
 using Engine;
 using Engine.UI;
@@ -38,6 +39,11 @@ public sealed class PD_GameController : Component
     public Button MissionAcceptBtn = null!;
     public SceneObject? Marker;
     public MinimapMarker? HomeMM;
+    /// <summary>The card that closes a job on screen: its line and the reward.</summary>
+    public SceneObject? JobDonePanel;
+    public Text? JobDoneText;
+    /// <summary>How near the job the officer (or his car) must come for the instruction line to say what to do there.</summary>
+    public float SiteRadius = 25f;
 
     // Run-time state.
     public int GameTime;
@@ -48,6 +54,10 @@ public sealed class PD_GameController : Component
     public bool MissionRunning;
     public int EvidenceToCollect;
     public int EvidenceCount;
+    /// <summary>The officer has reached the running job's site.</summary>
+    public bool OnSite;
+
+    Sequence? instructionTyping;
 
     static readonly Color CountdownRed = new(1, 0, 0, 1);
 
@@ -88,6 +98,17 @@ public sealed class PD_GameController : Component
             Cursor.LockState = CursorLockMode.Locked;
             Cursor.Visible = false;
         }
+        if (MissionRunning && !OnSite) CheckOnSite();
+    }
+
+    // Arriving at the job changes "drive there" into what to do there.
+    void CheckOnSite()
+    {
+        if (Player == null || CurrentMission < 0 || CurrentMission >= Missions.Length) return;
+        var mission = Missions[CurrentMission];
+        if (Vector3.DistanceSquared(Player.Transform.Position, mission.Transform.Position) > SiteRadius * SiteRadius) return;
+        OnSite = true;
+        if (mission.OnSite.Length > 0) DisplayInstruction(mission.OnSite);
     }
 
     void OnDestroy()
@@ -109,7 +130,8 @@ public sealed class PD_GameController : Component
     {
         var save = SaveData.Instance ??= new SaveData();
         CurrentMission = save.Mission;
-        if (CurrentMission >= Missions.Length)
+        // A count below zero is no mission either: it starts over like one past the end.
+        if (CurrentMission >= Missions.Length || CurrentMission < 0)
         {
             CurrentMission = 0;
             save.Mission = 0;
@@ -124,7 +146,7 @@ public sealed class PD_GameController : Component
         TogglePlayerControls(false);
         var mission = Missions[R];
         MissionText.Value = mission.Instruction;
-        int allowed = mission.Time * 60;
+        int allowed = mission.Time * 60 + BoughtSeconds();
         DueTimeText.Value = string.Format("{0:00}:{1:00}", allowed / 60, allowed % 60);
         RewardText.Value = mission.Reward.ToString();
         SlidePanel();
@@ -135,14 +157,18 @@ public sealed class PD_GameController : Component
 
     public void AcceptMission()
     {
+        // A second click during the panel's slide would start a second clock running beside the first.
+        if (MissionRunning) return;
         TogglePlayerControls(true);
         if (SFX_Controller.Instance != null) SFX_Controller.Instance.PlayInteractSound();
         var mission = Missions[CurrentMission];
         mission.SceneObject.SetActive(true);
         if (mission.MapElement != null) mission.MapElement.Enabled = true;
         MissionRunning = true;
+        OnSite = false;
+        EvidenceCount = 0;
         if (mission.UseWeapon) GiveWeapon();
-        GameTime = mission.Time * 60;
+        GameTime = mission.Time * 60 + TakeBoughtSeconds();
         InvokeRepeating(nameof(GameTimer), 0f, 1f);
         var panel = MissionPanel.SceneObject;
         SlidePanel().OnComplete(() => panel.SetActive(false));
@@ -179,7 +205,9 @@ public sealed class PD_GameController : Component
         MissionRunning = false;
         CancelInvoke(nameof(GameTimer));
         var save = SaveData.Instance ??= new SaveData();
-        save.Cash += Missions[CurrentMission].Reward;
+        var done = Missions[CurrentMission];
+        save.Cash += done.Reward;
+        ShowJobDone(done);
         CurrentMission += 1;
         Log.Info(CurrentMission);
         save.Mission = CurrentMission;
@@ -189,11 +217,14 @@ public sealed class PD_GameController : Component
         PrintMessage("Job Completed");
     }
 
-    public void MissionFail()
+    public void MissionFail() => MissionFail(ShiftFailure.TimeUp);
+
+    /// <summary>Fails the running job; the level-failed panel shows <paramref name="reason"/>.</summary>
+    public void MissionFail(ShiftFailure reason)
     {
         MissionRunning = false;
         CancelInvoke(nameof(GameTimer));
-        GameManager.Instance.GameLoose(0);
+        GameManager.Instance.GameLoose((int)reason);
         Invoke(nameof(TurnOffEverything), 0.5f);
         PrintMessage("Mission Failed");
     }
@@ -212,7 +243,9 @@ public sealed class PD_GameController : Component
     public void EvidenceCollected()
     {
         EvidenceCount += 1;
-        if (EvidenceCount >= EvidenceToCollect)
+        if (EvidenceCount < EvidenceToCollect)
+            DisplayInstruction("Evidence bagged: " + EvidenceCount + " of " + EvidenceToCollect + ". Find the rest.");
+        else
         {
             var marker = Missions[CurrentMission].MapElement;
             if (marker != null) marker.Enabled = false;
@@ -245,7 +278,9 @@ public sealed class PD_GameController : Component
 
     public void DisplayInstruction(string message)
     {
-        var sequence = Tweens.Sequence();
+        // A newer line replaces one still typing: two typings at once would leave the older text.
+        instructionTyping?.Kill();
+        var sequence = instructionTyping = Tweens.Sequence();
         var label = InstructionText;
         label.RichText = true;
         int n = label.Value.Length;
@@ -285,11 +320,40 @@ public sealed class PD_GameController : Component
 
     public void TurnOffMarker() => Marker?.SetActive(false);
 
+    /// <summary>Closes the job on screen: what was done and what it paid, in the coins the store spends.</summary>
+    void ShowJobDone(Mission job)
+    {
+        DisplayInstruction(job.Done + " !");
+        if (JobDonePanel == null || JobDoneText == null) return;
+        JobDoneText.Value = job.Done + "\n<color=#F2C230>+" + job.Reward + " coins</color>";
+        JobDonePanel.SetActive(true);
+        CancelInvoke(nameof(HideJobDone));
+        Invoke(nameof(HideJobDone), JobDoneSeconds);
+    }
+
+    /// <summary>How long the job's closing card stays up: through the level's win delay.</summary>
+    public const float JobDoneSeconds = 2.5f;
+
+    public void HideJobDone() => JobDonePanel?.SetActive(false);
+
     public void ToggleObject(SceneObject K, bool Toggle) => K.SetActive(Toggle);
 
     public static void PrintMessage(string Message)
     {
         if (EditorLogs) Log.Info("<b><color=#FF0000>PD : </color></b>" + Message);
+    }
+
+    // Seconds bought in the store for the next call: shown on the offer, used up when it is accepted.
+    static int BoughtSeconds() => Prefs.HasKey(StoreInventory.PrefsKey) ? Math.Max(0, StoreInventory.Load().ExtraMissionSeconds) : 0;
+
+    static int TakeBoughtSeconds()
+    {
+        int extra = BoughtSeconds();
+        if (extra == 0) return 0;
+        var bought = StoreInventory.Load();
+        bought.ExtraMissionSeconds = 0;
+        bought.Save();
+        return extra;
     }
 
     /// <summary>Slides the offer panel to the mirror of where it is now.</summary>

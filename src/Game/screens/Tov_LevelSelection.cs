@@ -39,12 +39,13 @@ public sealed class Tov_LevelSelection : Component
     void Start()
     {
         if (GameManager.Instance.IsSFXControllerAvailable()) Tov_SFXController.Instance!.PlayMusicLoop(SoundType.MenusMusic);
+        AdsManager.SceneLoadEvent("LevelSelection");
     }
 
     public void InitializeAds()
     {
-        if (TovSettings.GetPlacementByName(PlacementNames.LevelSelection) == null)
-            SharedUtils.ShowWarning_Tov("Placement not defined for LevelSelection in TovSettings !");
+        if (TovSettings.GetPlacementByName(PlacementNames.LevelSelection) != null) AdsManager.ShowAds(PlacementNames.LevelSelection);
+        else SharedUtils.ShowWarning_Tov("Placement not defined for LevelSelection in TovSettings !");
     }
 
     public void InitializeController()

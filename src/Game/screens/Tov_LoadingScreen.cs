@@ -1,4 +1,5 @@
 using System.Collections;
+using Brenvale.Shared;
 using Brenvale.Tovframe.Generic;
 using Engine;
 using Engine.UI;
@@ -30,6 +31,13 @@ public sealed class Tov_LoadingScreen : Component
     {
         InitializeController();
         StartCoroutine(StartLevelLoad());
+        InitializeAds();
+    }
+
+    public void InitializeAds()
+    {
+        AdsManager.ShowAds(PlacementNames.LoadingScreen);
+        AdsManager.ShowCrosspromoNativeAd();
     }
 
     void Update()
@@ -76,6 +84,8 @@ public sealed class Tov_LoadingScreen : Component
         var gm = GameManager.Instance;
         if (gm.NextSceneToLoad == Scenes.GamePlay && gm.IsSFXControllerAvailable())
             Tov_SFXController.Instance!.CrossFadeMusicLoop(SoundType.GamePlayMusic);
+        AdsManager.HideCrosspromoNativeAd();
+        AdsManager.HideBanner();
         // Only the fade: the target comes in through the held-back load, not through the fader.
         FadeSystem.Instance?.LoadScene(null);
         yield return OneSecond;

@@ -45,6 +45,7 @@ public sealed class Tov_MainMenu : Component
             sound!.ResumMusicLoop();
             sound.PlayMusicLoop(SoundType.MenusMusic);
         }
+        AdsManager.SceneLoadEvent(CurrentScene.ToString());
         UpdateCash();
         if (TweenObject)
         {
@@ -62,6 +63,8 @@ public sealed class Tov_MainMenu : Component
     {
         // Unhooked here too, in case the menu goes before the game was initialized.
         GameManager.Instance.OnGameInitialized -= InitializeController;
+        AdsManager.HideCrosspromoIcon();
+        AdsManager.HideCrosspromoVideo();
     }
 
     public void InitializeController()
@@ -84,9 +87,15 @@ public sealed class Tov_MainMenu : Component
         var placement = TovSettings.GetPlacementByName(PlacementNames.MainMenu);
         if (placement == null)
             SharedUtils.ShowWarning_Tov("Placement not defined for " + nameof(PlacementNames.MainMenu) + " in TovSettings !");
-        // The first visit of the menu in a run shows no interstitial.
-        else if (GameManager.Instance.FirstLaunch)
-            GameManager.Instance.FirstLaunch = false;
+        else
+        {
+            // The first visit of the menu in a run shows no interstitial.
+            if (GameManager.Instance.FirstLaunch) GameManager.Instance.FirstLaunch = false;
+            else AdsManager.ShowAds(PlacementNames.MainMenu);
+            AdsManager.ShowBanner(placement.PlacementName);
+        }
+        if (EnableIconAd) AdsManager.ShowCrosspromoIcon();
+        if (EnableVideoAd) AdsManager.ShowCrosspromoVideo();
     }
 
     public void SetPos()
@@ -168,6 +177,13 @@ public sealed class Tov_MainMenu : Component
                 Application.OpenUrl(TovSettings.GetRateUsURL());
                 break;
         }
+    }
+
+    /// <summary>Brings the consent question back, over the menu.</summary>
+    public void PrivacyDialogue()
+    {
+        ButtonPressed();
+        if (IsAlive(Plexa.Instance)) Plexa.Instance!.ShowConsentDialogue();
     }
 
     public void OpenMoreGames()

@@ -66,12 +66,13 @@ public sealed class Tov_PlayerSelection : Component
     void Start()
     {
         if (GameManager.Instance.IsSFXControllerAvailable()) Tov_SFXController.Instance!.PlayMusicLoop(SoundType.MenusMusic);
+        AdsManager.SceneLoadEvent("PlayerSelection");
     }
 
     public void InitializeAds()
     {
-        if (TovSettings.GetPlacementByName(PlacementNames.PlayerSelection) == null)
-            SharedUtils.ShowWarning_Tov("Placement not defined for PlayerSelection in TovSettings !");
+        if (TovSettings.GetPlacementByName(PlacementNames.PlayerSelection) != null) AdsManager.ShowAds(PlacementNames.PlayerSelection);
+        else SharedUtils.ShowWarning_Tov("Placement not defined for PlayerSelection in TovSettings !");
     }
 
     public void InitializeController()

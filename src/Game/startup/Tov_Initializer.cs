@@ -84,7 +84,7 @@ public sealed class Tov_Initializer : Component
 
         if (request.Result != WebResult.Success)
         {
-            SharedUtils.ShowError_Tov(request.Error);
+            SharedUtils.ShowError_Tov(LogText.Outside(request.Error));
             yield break;
         }
         var reply = request.Text;
@@ -104,8 +104,10 @@ public sealed class Tov_Initializer : Component
             Log.Error("Couldn't read the project record reply: " + e.Message);
             yield break;
         }
+        var settings = TovSettings.Instance;
         TovSettings.OverrideProjectSettings(values.TestAds, values.ShowAds, values.ShowCrossPromo, values.EnableLog,
-            (CampaignType)values.CampaignType, (CampaignType)values.CampaignOverride);
+            Campaign(values.CampaignType, nameof(TovVariables.CampaignType), settings.CampaignType),
+            Campaign(values.CampaignOverride, nameof(TovVariables.CampaignOverride), settings.ReceiveUniversalAds));
         // Still under the log switch of before the reply: it reaches the shared state just below.
         SharedUtils.ShowMessage_Tov("Project record fetched from server for Project ID: " + id + " - Platform: " + platform);
         TovSettings.OverrideSharedData();
@@ -135,7 +137,7 @@ public sealed class Tov_Initializer : Component
 
         if (request.Result != WebResult.Success)
         {
-            SharedUtils.ShowError_Tov(request.Error);
+            SharedUtils.ShowError_Tov(LogText.Outside(request.Error));
             yield break;
         }
         var reply = request.Text;
@@ -165,11 +167,19 @@ public sealed class Tov_Initializer : Component
         SharedUtils.ShowMessage_Tov("Project ad placements fetched from server for Project ID: " + id + " - Platform: " + platform);
     }
 
+    // A number the game has no campaign for keeps the shipped value instead of becoming a campaign nobody handles.
+    static CampaignType Campaign(int value, string field, CampaignType shipped)
+    {
+        if (Enum.IsDefined((CampaignType)value)) return (CampaignType)value;
+        Log.Warning($"The project record's {field} {value} is not a campaign type; keeping {shipped}.");
+        return shipped;
+    }
+
     // Exact member names only: no numbers, no other letter case.
     static T MemberNamed<T>(string name) where T : struct, Enum
     {
         foreach (var member in Enum.GetNames<T>())
             if (string.Equals(member, name, StringComparison.Ordinal)) return Enum.Parse<T>(member);
-        throw new JsonParseException($"'{name}' is not a {typeof(T).Name} member.");
+        throw new JsonParseException($"'{LogText.Outside(name, 100)}' is not a {typeof(T).Name} member.");
     }
 }

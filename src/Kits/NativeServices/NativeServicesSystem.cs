@@ -59,7 +59,11 @@ internal sealed class NativeServicesSystem : EngineSystem
         overlays.Add(toasts);
         overlays.Add(modal);
         HookEventSystem();
+        Application.LinkFailed += ShowLinkFailure;
     }
+
+    // A link that went nowhere says so where the player is looking, not only in the log.
+    void ShowLinkFailure(string message) => toasts?.Show("Couldn't open the link", message);
 
     // The engine's event system asks this before it handles the pointer and navigation.
     static bool hooked;
@@ -216,6 +220,7 @@ internal sealed class NativeServicesSystem : EngineSystem
 
     protected override void Shutdown()
     {
+        Application.LinkFailed -= ShowLinkFailure;
         if (modal != null) Runtime.Tracked<IOverlay>().Remove(modal);
         if (toasts != null) Runtime.Tracked<IOverlay>().Remove(toasts);
     }

@@ -1,5 +1,4 @@
 using Engine;
-using Raylib_cs;
 
 namespace Kits.NativeServices;
 
@@ -113,10 +112,6 @@ public static class NativeUI
     static void Copy(string text)
     {
         CopiedText = text;
-        try
-        {
-            if (Raylib.IsWindowReady()) Raylib.SetClipboardText(text);
-        }
-        catch (DllNotFoundException) { }
+        Clipboard.Copy(text);
     }
 }

@@ -14,6 +14,9 @@ internal sealed class NotificationCenter
 {
     public const string FileName = "notifications.json";
 
+    /// <summary>The longest interval a notification may have: a century, far beyond any reminder, well inside the calendar.</summary>
+    public const double MaxIntervalSeconds = 100 * 365.25 * 24 * 3600;
+
     readonly NativeServicesSystem system;
     readonly string path;
     readonly DateTime startUtc;
@@ -97,6 +100,8 @@ internal sealed class NotificationCenter
         }
     }
 
+    static bool PossibleInterval(double seconds) => seconds > 0 && seconds <= MaxIntervalSeconds;   // false for NaN too
+
     // Scheduling
 
     /// <summary>Keeps the notification (replacing one with its identifier) and says why not when it cannot: null means scheduled.</summary>
@@ -106,7 +111,7 @@ internal sealed class NotificationCenter
         if (string.IsNullOrWhiteSpace(n.Id)) return "A notification needs an identifier.";
         if (n.Trigger == null) return $"The notification \"{n.Id}\" has no trigger.";
         var seconds = n.Trigger.TimeInterval;
-        if (double.IsNaN(seconds) || double.IsInfinity(seconds) || seconds <= 0) return $"The notification \"{n.Id}\" has a time interval of {seconds.ToString(CultureInfo.InvariantCulture)} seconds; it must be more than 0.";
+        if (!PossibleInterval(seconds)) return $"The notification \"{n.Id}\" has a time interval of {seconds.ToString(CultureInfo.InvariantCulture)} seconds; it must be more than 0 and at most {MaxIntervalSeconds.ToString(CultureInfo.InvariantCulture)}.";
         if (file.PermissionStatus == NotificationPermissionStatus.Denied) return "Notifications are not allowed: the player turned them down.";
 
         file.Scheduled.RemoveAll(s => s.Id == n.Id);
@@ -232,10 +237,12 @@ internal sealed class NotificationCenter
         for (int i = 0; i < loaded.Scheduled.Count; i++)
         {
             var s = loaded.Scheduled[i];
-            bool ok = s != null && !string.IsNullOrWhiteSpace(s.Id) && s.IntervalSeconds > 0 && !double.IsInfinity(s.IntervalSeconds)
-                && DateTime.TryParse(s.NextTriggerUtc, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out s.Due);
+            bool ok = s != null && !string.IsNullOrWhiteSpace(s.Id) && PossibleInterval(s.IntervalSeconds)
+                && DateTime.TryParse(s.NextTriggerUtc, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out s.Due)
+                // Moving a repeating one on adds its interval: that has to stay inside the calendar.
+                && s.Due <= DateTime.MaxValue.AddSeconds(-2 * MaxIntervalSeconds);
             if (ok) continue;
-            Log.Warning($"The notifications file {path} has a notification that cannot be read (\"{s?.Id}\"): it is dropped.");
+            Log.Warning($"The notifications file {path} has a notification that cannot be read (\"{LogText.Outside(s?.Id, 100)}\", interval {s?.IntervalSeconds.ToString(CultureInfo.InvariantCulture)} s, due {LogText.Outside(s?.NextTriggerUtc, 100)}): it is dropped.");
             loaded.Scheduled.RemoveAt(i--);
         }
         return loaded;

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Hosting;
 using Engine.UI;
+using Kits.AdSdk;
 using Kits.NativeServices;
 
 namespace Content.Tests.Flow;
@@ -16,7 +17,7 @@ public class WholeGameFlowTests : IDisposable
     {
         Screen.Width = 1280;
         Screen.Height = 720;
-        GameContent.Register(touchInput: false);
+        GameContent.Register(touchInput: false, debugKeys: true);
         host = HeadlessHost.WithManualClock();
         SceneLoader.Load(GameContent.FirstScene);
         host.Step();
@@ -109,10 +110,14 @@ public class WholeGameFlowTests : IDisposable
         Assert.Contains("\"Mission\": 1", File.ReadAllText(Tov_SaveSystem.GetSavePath()));
 
         Assert.True(Until(() => gc.Interface.LevelComplete.ActiveInHierarchy, 10f), "the level-complete panel opens");
-        host.Advance(3f);
+        Assert.True(Until(() => MediationSdk.IsShowingInterstitial), "the level-complete interstitial covers the screen");
         Assert.True(Until(() => NativeUI.ShowingDialog != null), "the first finished level asks for a review");
         Key(KeyCode.Escape);   // "Not now"
         Assert.Null(NativeUI.ShowingDialog);
+        Assert.True(MediationSdk.IsShowingInterstitial, "the review's Esc leaves the ad alone");
+        Assert.True(Until(() => MediationSdk.CanClose), "the ad's close button appears");
+        Key(KeyCode.Escape);
+        Assert.False(MediationSdk.IsShowingInterstitial);
         var home = gc.Interface.LevelComplete.GetComponentsInChildren<Button>().First(b => b.Name == "Home Button");
         Click(home.Name);
         Assert.True(Until(() => SceneLoader.ActiveScene == "MainMenu", 20f), $"Home leads back to the main menu (in {SceneLoader.ActiveScene}, time scale {Time.TimeScale}, clicked {home.Transform.Parent?.Name})");

@@ -45,4 +45,27 @@ public class HumanoidRigTests
             for (int j = i + 1; j < looks.Length; j++)
                 Assert.True(looks[i].Shirt != looks[j].Shirt || looks[i].HatStyle != looks[j].HatStyle, $"{looks[i].Name} and {looks[j].Name} look alike");
     }
+
+    [Fact]
+    public void People_share_a_material_per_part_and_colour_and_each_keeps_his_own_colours()
+    {
+        using var host = HeadlessHost.WithManualClock();
+        var red = new HumanoidLook { Name = "Red", Shirt = Color.Hex("#C02020") };
+        var green = new HumanoidLook { Name = "Green", Shirt = Color.Hex("#20A040") };
+        var a = HumanoidRig.Build(red);
+        var b = HumanoidRig.Build(green);
+        var c = HumanoidRig.Build(new HumanoidLook { Name = "Red again", Shirt = Color.Hex("#C02020") });
+
+        Material Of(SceneObject person, string part) => person.Transform.FindDeep(part)!.GetComponent<MeshRenderer>()!.Material!;
+        Assert.Same(Of(a, "Skull"), Of(b, "Skull"));           // same skin
+        Assert.Same(Of(a, "Torso"), Of(c, "Torso"));           // same shirt colour, another person
+        Assert.NotSame(Of(a, "Torso"), Of(b, "Torso"));
+        Assert.Equal(red.Shirt, Of(a, "Torso").Color);
+        Assert.Equal(green.Shirt, Of(b, "Torso").Color);
+        Assert.Equal(red.Shirt, Of(c, "LeftUpperArmPart").Color);
+
+        var crowd = Enumerable.Range(0, 24).Select(i => HumanoidRig.Build(HumanoidLook.Civilian(i))).ToList();
+        int materials = crowd.SelectMany(p => p.GetComponentsInChildren<MeshRenderer>()).Select(r => r.Material).Distinct().Count();
+        Assert.InRange(materials, 1, 60);   // 24 people of 20-odd parts each
+    }
 }

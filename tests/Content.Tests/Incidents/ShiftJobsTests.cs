@@ -10,7 +10,7 @@ namespace Content.Tests.Incidents;
 public class ShiftJobsTests
 {
     static readonly string[] Names =
-        { "Parking Ticket", "Quarrel", "Stolen Car", "Junkie", "Armed Suspect", "Shoot-out", "Evidence", "Fire Lane" };
+        { "Parking Ticket", "Quarrel", "Stolen Car", "Junkie", "Armed Suspect", "Shoot-out", "Evidence", "Fire Lane", "Bar Fight", "City Hall" };
 
     static void LivingBody(Component person, string tag)
     {
@@ -79,6 +79,10 @@ public class ShiftJobsTests
             Assert.Same(quarrel.Transform, anim.Transform.Parent);
             Assert.NotNull(anim.GetComponent<RagdollController>()!.LookAtTarget);
         }
+
+        Assert.Equal(Interactable.Type.Quarrel, Incident(8).type);
+        Assert.Equal(Interactable.Type.ShootOut, Incident(9).type);
+        Assert.True(missions[9].UseWeapon);
 
         var stolen = Incident(2);
         Assert.Equal(Interactable.Type.RecoverCar, stolen.type);

@@ -61,13 +61,10 @@ public class LevelRewardsTests
     }
 
     [Fact]
-    public void Coins_stay_in_memory_until_the_next_save()
+    public void Won_coins_are_on_disk_at_once_so_a_quit_from_the_results_loses_nothing()
     {
         using var play = new PlayScene();
-        var gc = Win(play, 60, PlayScene.Coins((0, 100, 40)));
-        var onDisk = File.ReadAllText(Tov_SaveSystem.GetSavePath());
-        Assert.Contains("\"Cash\": 0", onDisk);
-        gc.UpdateLevel();
+        Win(play, 60, PlayScene.Coins((0, 100, 40)));
         Assert.Contains("\"Cash\": 40", File.ReadAllText(Tov_SaveSystem.GetSavePath()));
     }
 

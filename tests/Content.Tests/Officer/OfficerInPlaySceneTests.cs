@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.Ads;
 using Content.Framework;
 using Content.SceneBuilders;
 using Engine;
@@ -14,6 +15,7 @@ public class OfficerInPlaySceneTests
         using var folder = new TempDataFolder();
         {
             FaderTemplates.Register();
+            ConsentDialogueTemplates.Register();
             GamePlayScene.Register();
             using var host = HeadlessHost.WithManualClock();
             using var log = Log.Capture();

@@ -14,10 +14,10 @@ public class GamePlaySceneTests
         public readonly HeadlessHost Host;
         readonly TempDataFolder folder = new();
 
-        public Run()
+        public Run(bool debugKeys = false)
         {
             FaderTemplates.Register();
-            GamePlayScene.Register();
+            GamePlayScene.Register(debugKeys: debugKeys);
             Host = HeadlessHost.WithManualClock();
             SceneLoader.Load(GamePlayScene.Name);
             Host.Step();
@@ -80,9 +80,9 @@ public class GamePlaySceneTests
     }
 
     [Fact]
-    public void F2_starts_the_shift_and_F3_finishes_the_running_job_from_the_keyboard()
+    public void With_debug_keys_F2_starts_the_shift_and_F3_finishes_the_running_job()
     {
-        using var run = new Run();
+        using var run = new Run(debugKeys: true);
         run.GC.HideLevelBrief();
         run.Host.Input.Tap(KeyCode.F2);
         run.Host.Advance(1.2f);
@@ -96,6 +96,26 @@ public class GamePlaySceneTests
         Assert.False(run.PD.MissionRunning);
         Assert.True(SaveData.Instance!.Cash >= run.PD.Missions[0].Reward);   // the won level may add its own coins
         Assert.Equal(1, SaveData.Instance.Mission);
+    }
+
+    [Fact]
+    public void Without_debug_keys_F2_and_F3_leave_the_shift_alone()
+    {
+        using var run = new Run();
+        run.GC.HideLevelBrief();
+        run.Host.Input.Tap(KeyCode.F2);
+        run.Host.Advance(1.2f);
+        Assert.NotEqual(run.PD.Missions[0].Instruction, run.PD.MissionText.Value);
+        Assert.Contains(MinimapMarker.Shown, m => m.Label == "Start Shift");
+
+        run.PD.StartShift();
+        run.Host.Advance(1.2f);
+        run.PD.AcceptMission();
+        run.Host.Step();
+        run.Host.Input.Tap(KeyCode.F3);
+        run.Host.StepFrames(2);
+        Assert.True(run.PD.MissionRunning);
+        Assert.Equal(0, SaveData.Instance!.Mission);
     }
 
     [Fact]

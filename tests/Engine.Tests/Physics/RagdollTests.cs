@@ -15,7 +15,7 @@ public class RagdollTests
         public readonly Ragdoll Ragdoll;
         public readonly Pose Animator;
 
-        public Rig(Vector3 at)
+        public Rig(Vector3 at, bool buildOnStart = false)
         {
             Root.Transform.Position = at;
             Bone(HumanBodyBones.Hips, null, 0, 1.0f);
@@ -34,7 +34,7 @@ public class RagdollTests
                 Bone(left ? HumanBodyBones.LeftFoot : HumanBodyBones.RightFoot, left ? HumanBodyBones.LeftLowerLeg : HumanBodyBones.RightLowerLeg, 0.1f * side, 0.08f);
             }
             Animator = Root.AddComponent<Pose>();
-            Ragdoll = Root.AddComponent<Ragdoll>(r => { r.BoneMap = b => Bones.TryGetValue(b, out var t) ? t : null; r.AnimatorToDisable = Animator; });
+            Ragdoll = Root.AddComponent<Ragdoll>(r => { r.BoneMap = b => Bones.TryGetValue(b, out var t) ? t : null; r.AnimatorToDisable = Animator; r.BuildOnStart = buildOnStart; });
         }
 
         void Bone(HumanBodyBones bone, HumanBodyBones? parent, float x, float y)
@@ -92,11 +92,11 @@ public class RagdollTests
     }
 
     [Fact]
-    public void Switched_off_the_bodies_follow_the_animated_bones()
+    public void Built_at_start_and_switched_off_the_bodies_follow_the_animated_bones()
     {
         using var host = new PhysicsWorld();
         Ground();
-        var rig = new Rig(Vector3.Zero);
+        var rig = new Rig(Vector3.Zero, buildOnStart: true);
         host.Step();
         rig.Ragdoll.SetRagdoll(true);
         host.Run(0.5f);
@@ -141,7 +141,7 @@ public class RagdollTests
     public void Destroying_the_ragdoll_tears_down_its_bodies_and_colliders()
     {
         using var host = new PhysicsWorld();
-        var rig = new Rig(Vector3.Zero);
+        var rig = new Rig(Vector3.Zero, buildOnStart: true);
         host.Step();
         var system = host.Host.Runtime.FindSystem<PhysicsSystem>()!;
         Assert.Equal(11, system.BodyCount);
@@ -154,5 +154,65 @@ public class RagdollTests
         Assert.All(rig.Bones.Values, b => Assert.Null(b.GetComponent<Rigidbody>()));
         Assert.All(rig.Bones.Values, b => Assert.Null(b.Find("Ragdoll Collider")));
         Assert.False(Engine.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10f));
+    }
+
+    [Fact]
+    public void An_animated_person_has_no_parts_in_the_world_until_the_first_fall()
+    {
+        using var host = new PhysicsWorld();
+        var rig = new Rig(Vector3.Zero);
+        host.Run(0.2f);
+        var system = host.Host.Runtime.FindSystem<PhysicsSystem>()!;
+        Assert.Equal(0, system.BodyCount);
+        Assert.Null(rig.Ragdoll.GetBody(HumanBodyBones.Head));
+        Assert.False(Engine.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10f));
+
+        rig.Ragdoll.SetRagdoll(true);
+        host.Step();
+
+        Assert.Equal(11, system.BodyCount);
+        Assert.True(Engine.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit, 10f));
+        Assert.Same(rig.Ragdoll.GetBody(HumanBodyBones.Head), hit.Rigidbody);
+    }
+
+    [Fact]
+    public void Got_up_the_parts_leave_the_world_and_a_second_fall_starts_where_the_bones_are()
+    {
+        using var host = new PhysicsWorld();
+        Ground();
+        var rig = new Rig(Vector3.Zero);
+        var links = rig.Links();
+        host.Step();
+        var system = host.Host.Runtime.FindSystem<PhysicsSystem>()!;
+        rig.Ragdoll.SetRagdoll(true);
+        host.Run(1f);
+
+        rig.Ragdoll.SetRagdoll(false);
+        // Up again and walked on, standing as at the start.
+        rig.Bones[HumanBodyBones.Hips].LocalPosition = new Vector3(0, 1, 0);
+        rig.Bones[HumanBodyBones.Hips].LocalRotation = Quaternion.Identity;
+        rig.Root.Transform.Position = new Vector3(3, 0, 0);
+        host.Run(0.2f);
+
+        Assert.True(rig.Animator.Enabled);
+        Assert.False(rig.Ragdoll.IsRagdolled);
+        Assert.Equal(0, system.BodyCount);
+        Assert.Equal(3f, rig.Bones[HumanBodyBones.Hips].Position.X, 3);
+        Assert.Equal(1f, rig.Bones[HumanBodyBones.Hips].Position.Y, 3);
+
+        rig.Ragdoll.SetRagdoll(true);
+        host.Run(3f);
+
+        var hips = rig.Bones[HumanBodyBones.Hips].Position;
+        Assert.True(hips.Y < 0.4f, $"hips still at {hips}");
+        Assert.True(MathF.Abs(hips.X - 3f) < 1f, $"fell from somewhere else: hips at {hips}");
+        foreach (var part in Rig.Parts)
+        {
+            var body = rig.Ragdoll.GetBody(part)!;
+            Assert.False(body.IsKinematic);
+            Assert.True(Vector3.Distance(body.Position, rig.Bones[part].Position) < 1e-3f, $"{part} bone left its body");
+        }
+        foreach (var (a, b, rest) in links)
+            Assert.True(MathF.Abs(Vector3.Distance(a.Position, b.Position) - rest) < 0.05f, $"joint {a.Name}-{b.Name} came apart on the second fall");
     }
 }

@@ -93,7 +93,6 @@ public class PrefsTests : IDisposable
     [InlineData("")]
     [InlineData("not json at all")]
     [InlineData("[1, 2, 3]")]
-    [InlineData("{\"ints\": {\"coins\": \"many\"}}")]
     public void A_broken_file_is_logged_and_read_as_empty_then_replaced(string content)
     {
         File.WriteAllText(PrefsFile, content);
@@ -108,6 +107,27 @@ public class PrefsTests : IDisposable
         Prefs.Save();
         using var doc = JsonDocument.Parse(File.ReadAllText(PrefsFile));
         Assert.Equal(1, doc.RootElement.GetProperty("ints").GetProperty("coins").GetInt32());
+    }
+
+    [Theory]
+    [InlineData("ints", "\"many\"")]
+    [InlineData("ints", "3000000000")]
+    [InlineData("floats", "\"fast\"")]
+    [InlineData("floats", "[1]")]
+    [InlineData("strings", "12")]
+    [InlineData("strings", "{}")]
+    public void A_value_of_the_wrong_kind_drops_only_itself(string section, string value)
+    {
+        var sections = new Dictionary<string, string> { ["ints"] = "\"level\": 3", ["floats"] = "\"volume\": 0.5", ["strings"] = "\"bought\": \"car\"" };
+        sections[section] = $"\"bad\": {value}, " + sections[section];
+        File.WriteAllText(PrefsFile, "{" + string.Join(", ", sections.Select(p => $"\"{p.Key}\": {{{p.Value}}}")) + "}");
+        using var log = Log.Capture();
+
+        Assert.Equal(3, Prefs.GetInt("level"));
+        Assert.Equal(0.5f, Prefs.GetFloat("volume"));
+        Assert.Equal("car", Prefs.GetString("bought"));
+        Assert.False(Prefs.HasKey("bad"));
+        Assert.True(log.Contains("\"bad\" cannot be read", LogLevel.Warning));
     }
 
     [Fact]

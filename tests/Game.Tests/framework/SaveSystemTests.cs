@@ -104,16 +104,59 @@ public class SaveSystemTests
     [InlineData("not json at all")]
     [InlineData("{\"Cash\": 5")]
     [InlineData("")]
-    public void A_file_that_is_not_valid_json_takes_the_reset_path(string content)
+    public void A_file_that_is_not_valid_json_with_no_good_copy_takes_the_reset_path_and_is_kept_aside(string content)
     {
         using var folder = new SaveFolder();
         folder.Load();
+        File.Delete(Tov_SaveSystem.GetLastGoodPath());
         folder.Text = content;
         using var log = Log.Capture();
         var record = folder.Load();
         Assert.Equal(0, record.Cash);
         Assert.True(log.Contains("Save file modification detected, Resetting your progress !", LogLevel.Warning));
         Assert.Equal(Tov_SaveSystem.HashGenerator(Tov_SaveSystem.SaveObjectJSON()), JsonUtility.FromJson<SaveData>(folder.Text).hashOfSaveData);
+        var aside = Assert.Single(Directory.GetFiles(folder.Path, "SavedGame.json.damaged-*"));
+        Assert.Equal(content, File.ReadAllText(aside));
+    }
+
+    [Theory]
+    [InlineData("not json at all")]
+    [InlineData("{\"Cash\": 5")]
+    [InlineData("")]
+    public void A_file_that_is_not_valid_json_is_recovered_from_the_last_good_save(string content)
+    {
+        using var folder = new SaveFolder();
+        var record = folder.Load();
+        record.Cash = 330;
+        record.Mission = 2;
+        Tov_SaveSystem.SaveProgress();
+        folder.Text = content;
+
+        using var log = Log.Capture();
+        var reloaded = folder.Load();
+        Assert.Equal((330, 2), (reloaded.Cash, reloaded.Mission));
+        Assert.False(log.Contains("Save file modification detected"));
+        Assert.True(log.Contains("restored from the last good save", LogLevel.Warning));
+        Assert.Contains("\"Cash\": 330", folder.Text);
+        Assert.Equal(content, File.ReadAllText(Assert.Single(Directory.GetFiles(folder.Path, "SavedGame.json.damaged-*"))));
+    }
+
+    [Fact]
+    public void A_tampered_file_resets_even_with_a_good_copy_and_is_kept_aside()
+    {
+        using var folder = new SaveFolder();
+        var record = folder.Load();
+        record.Cash = 60;
+        Tov_SaveSystem.SaveProgress();
+        folder.Text = folder.Text.Replace("\"Cash\": 60", "\"Cash\": 6000");
+        var tampered = folder.Text;
+
+        using var log = Log.Capture();
+        Assert.Equal(0, folder.Load().Cash);
+        Assert.Equal(1, log.Count("Save file modification detected, Resetting your progress !"));
+        Assert.Equal(tampered, File.ReadAllText(Assert.Single(Directory.GetFiles(folder.Path, "SavedGame.json.tampered-*"))));
+        // The reset is the new good copy: a later crash cannot bring the old coins back.
+        Assert.Contains("\"Cash\": 0", File.ReadAllText(Tov_SaveSystem.GetLastGoodPath()));
     }
 
     [Fact]

@@ -65,6 +65,34 @@ public class PD_GameControllerTests
     }
 
     [Fact]
+    public void A_second_click_on_accept_starts_no_second_clock()
+    {
+        using var scene = new ShiftScene();
+        scene.Accept();
+        scene.PD.MissionAcceptBtn.OnClick.Invoke();   // clicked again while the panel slides away
+        scene.Host.Advance(10.5f);
+        Assert.Equal("01:49", scene.PD.TimerText.Value);
+        Assert.Equal(1, scene.Log.Count(Prefix + "Mission Accepted !"));
+    }
+
+    [Fact]
+    public void Seconds_bought_in_the_store_lengthen_the_next_call_only()
+    {
+        using var scene = new ShiftScene();
+        var bought = StoreInventory.Load();
+        bought.Grant("extra_time_thirty");
+        bought.Grant("extra_time_sixty");
+        bought.Save();
+
+        scene.Offer();
+        Assert.Equal("03:30", scene.PD.DueTimeText.Value);
+        scene.PD.MissionAcceptBtn.OnClick.Invoke();
+        scene.Host.Step();
+        Assert.Equal("03:29", scene.PD.TimerText.Value);
+        Assert.Equal(0, StoreInventory.Load().ExtraMissionSeconds);   // used up by this call
+    }
+
+    [Fact]
     public void Time_out_fails_the_mission_119_seconds_after_acceptance_and_keeps_the_progress()
     {
         using var scene = new ShiftScene(saved: s => { s.Cash = 500; s.Mission = 2; });

@@ -223,3 +223,61 @@ public class NotificationServicesTests
         Assert.True(s.Log.Contains("\"broken\""));
     }
 }
+
+public class NotificationFileEntryTests
+{
+    [Theory]
+    [InlineData("1e300", "2030-01-01T00:00:00Z")]
+    [InlineData("1e10", "2030-01-01T00:00:00Z")]
+    [InlineData("-60.0", "2030-01-01T00:00:00Z")]
+    [InlineData("0.0", "2030-01-01T00:00:00Z")]
+    [InlineData("60.0", "9999-12-31T23:59:59Z")]
+    [InlineData("60.0", "not a date")]
+    public void An_entry_with_an_impossible_interval_or_date_is_dropped_and_logged_and_the_rest_works(string interval, string due)
+    {
+        using var s = new KitScene();
+        var soon = DateTime.UtcNow.AddHours(1).ToString("o", CultureInfo.InvariantCulture);
+        System.IO.File.WriteAllText(s.NotificationsFile, $$"""
+            {
+                "Version": 1,
+                "PermissionStatus": 2,
+                "GrantedOptions": 39,
+                "Scheduled": [
+                    { "Id": "impossible", "Title": "Police Patrol", "Body": "?", "IntervalSeconds": {{interval}}, "Repeats": true, "NextTriggerUtc": "{{due}}" },
+                    { "Id": "daily", "Title": "Police Patrol", "Body": "Daily", "IntervalSeconds": 7200.0, "Repeats": true, "NextTriggerUtc": "{{soon}}" }
+                ]
+            }
+            """);
+        for (int start = 0; start < 2; start++)
+        {
+            s.Restart();
+            var pending = NotificationServices.GetScheduledNotifications();
+            s.Step();
+            Assert.Equal(new[] { "daily" }, pending.Select(n => n.Id));
+        }
+        Assert.True(s.Log.Contains("\"impossible\"", LogLevel.Warning));
+
+        // Scheduling goes on working.
+        NotificationServices.ScheduleNotification(new Notification { Id = "later", Title = "Police Patrol", Body = "Later", Trigger = new TimeIntervalTrigger(600, false) });
+        var after = NotificationServices.GetScheduledNotifications();
+        s.Step();
+        Assert.Equal(new[] { "daily", "later" }, after.Select(n => n.Id).Order());
+    }
+
+    [Theory]
+    [InlineData(1e300)]
+    [InlineData(double.PositiveInfinity)]
+    [InlineData(double.NaN)]
+    [InlineData(0)]
+    public void Scheduling_an_impossible_interval_is_refused_and_keeps_the_file_readable(double seconds)
+    {
+        using var s = new KitScene();
+        NotificationServices.ScheduleNotification(new Notification { Id = "bad", Title = "Police Patrol", Body = "?", Trigger = new TimeIntervalTrigger(seconds, true) });
+        s.Step();
+        s.Restart();
+        var pending = NotificationServices.GetScheduledNotifications();
+        s.Step();
+        Assert.Empty(pending);
+        Assert.False(s.Log.Contains("notifications.json is not valid"));
+    }
+}

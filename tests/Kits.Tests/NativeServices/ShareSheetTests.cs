@@ -28,6 +28,7 @@ public class ShareSheetTests
         Assert.Equal(new[] { expected }, results);
         Assert.False(NativeUI.IsShowing);
         Assert.Equal(choice == "Copy link" ? Text + "\n" + Link : copiedBefore, NativeUI.CopiedText);
+        Assert.Equal(NativeUI.CopiedText, Clipboard.Text);   // the copy goes to the engine's clipboard
         Assert.Equal(choice == "Open link" ? new[] { Link } : Array.Empty<string>(), s.OpenedLinks);
     }
 

@@ -3,10 +3,10 @@ using Raylib_cs;
 
 namespace Engine.Hosting.RaylibBackend;
 
-/// <summary>Keyboard, mouse, the first gamepad and typed text from the window, in the engine's key codes.</summary>
+/// <summary>Keyboard, mouse, the first gamepad plugged in and typed text from the window, in the engine's key codes.</summary>
 internal sealed class RaylibInput : IInputSource
 {
-    const float StickDeadZone = 0.15f;
+    const int PadSlots = 4;
 
     static readonly (KeyCode code, KeyboardKey key)[] keys = BuildKeys();
 
@@ -22,7 +22,14 @@ internal sealed class RaylibInput : IInputSource
         (KeyCode.JoystickButton7, GamepadButton.MiddleRight),
         (KeyCode.JoystickButton8, GamepadButton.LeftThumb),
         (KeyCode.JoystickButton9, GamepadButton.RightThumb),
+        (KeyCode.JoystickButton10, GamepadButton.LeftFaceUp),
+        (KeyCode.JoystickButton11, GamepadButton.LeftFaceDown),
+        (KeyCode.JoystickButton12, GamepadButton.LeftFaceLeft),
+        (KeyCode.JoystickButton13, GamepadButton.LeftFaceRight),
     };
+
+    int padSlot = -1;
+    string padName = "";
 
     bool touching;
     Vector2 lastTouch;
@@ -73,13 +80,18 @@ internal sealed class RaylibInput : IInputSource
         frame.MouseDelta = Raylib.GetMouseDelta();
         frame.Scroll = Raylib.GetMouseWheelMove();
 
-        if (Raylib.IsGamepadAvailable(0))
+        int slot = FindPad();
+        if (slot >= 0)
         {
+            frame.GamepadConnected = true;
+            frame.GamepadName = padName;
             for (int i = 0; i < pad.Length; i++)
-                if (Raylib.IsGamepadButtonDown(0, pad[i].button)) k[(int)pad[i].code] = true;
-            // Sticks report down as positive; our axes have up positive.
-            frame.LeftStick = DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
-            frame.RightStick = DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
+                if (Raylib.IsGamepadButtonDown(slot, pad[i].button)) k[(int)pad[i].code] = true;
+            // Sticks report down as positive; our axes have up positive. The dead zone is the input state's.
+            frame.LeftStick = new Vector2(Raylib.GetGamepadAxisMovement(slot, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(slot, GamepadAxis.LeftY));
+            frame.RightStick = new Vector2(Raylib.GetGamepadAxisMovement(slot, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(slot, GamepadAxis.RightY));
+            frame.LeftTrigger = Trigger(Raylib.GetGamepadAxisMovement(slot, GamepadAxis.LeftTrigger));
+            frame.RightTrigger = Trigger(Raylib.GetGamepadAxisMovement(slot, GamepadAxis.RightTrigger));
         }
 
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
@@ -100,9 +112,23 @@ internal sealed class RaylibInput : IInputSource
         lastTouch = pos;
     }
 
-    static Vector2 DeadZone(float x, float y)
+    // The pad in use stays in use while it is plugged in; otherwise the first one found takes over,
+    // so pulling a pad out and plugging one in (in any slot) carries on without a restart.
+    unsafe int FindPad()
     {
-        var v = new Vector2(x, y);
-        return v.LengthSquared() < StickDeadZone * StickDeadZone ? Vector2.Zero : v;
+        if (padSlot >= 0 && Raylib.IsGamepadAvailable(padSlot)) return padSlot;
+        padSlot = -1;
+        for (int i = 0; i < PadSlots; i++)
+        {
+            if (!Raylib.IsGamepadAvailable(i)) continue;
+            padSlot = i;
+            var name = Raylib.GetGamepadName(i);
+            padName = name == null ? "" : new string((sbyte*)name);
+            break;
+        }
+        return padSlot;
     }
+
+    // Triggers rest at -1 and go to 1; a pad that has not reported one yet reads exactly 0, taken as rest too.
+    static float Trigger(float raw) => raw == 0f ? 0f : Math.Clamp((raw + 1f) / 2f, 0f, 1f);
 }

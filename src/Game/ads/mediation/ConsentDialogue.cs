@@ -1,4 +1,5 @@
 using Engine;
+using Engine.UI;
 using Kits.NativeServices;
 
 /// <summary>
@@ -9,13 +10,21 @@ public sealed class ConsentDialogue : Component
 {
     public PX_PrivacyConsent? _Privacy;
 
+    // Set by the template: the dialogue's own event system and the button it starts on.
+    public EventSystem? Events;
+    public Selectable? FirstSelected;
+
     static ConsentDialogue? showing;
     static int escapeFrame = -1;
 
     /// <summary>True while a consent dialogue is up, and in the frame its Esc closed it: screens behind leave Esc alone.</summary>
     public static bool EscapeTaken => (IsAlive(showing) && showing!.SceneObject.ActiveInHierarchy) || escapeFrame == Time.FrameCount;
 
-    void OnEnable() => showing = this;
+    void OnEnable()
+    {
+        showing = this;
+        if (Events != null && FirstSelected != null) Events.SetSelected(FirstSelected.SceneObject);
+    }
 
     void OnDisable()
     {
@@ -24,6 +33,13 @@ public sealed class ConsentDialogue : Component
 
     void Update()
     {
+        // A scene loaded behind the dialogue brings its own event system; the dialogue keeps the keys.
+        if (Events != null && EventSystem.Current != Events)
+        {
+            Events.Enabled = false;
+            Events.Enabled = true;
+            if (FirstSelected != null && Events.SelectedObject == null) Events.SetSelected(FirstSelected.SceneObject);
+        }
         if (NativeUI.BlocksInput || !Input.GetKeyDown(KeyCode.Escape)) return;
         escapeFrame = Time.FrameCount;
         CloseConsentDialogue();

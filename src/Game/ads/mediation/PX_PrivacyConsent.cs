@@ -78,7 +78,8 @@ public sealed class PX_PrivacyConsent : Component
             _consent = ConsentDialogue.GetComponentInChildren<ConsentDialogue>(true);
             _consent?.SetConsentComponent(this);
         }
-        else Log.Error("The consent dialogue \"" + path + "\" is missing: consent cannot be asked for.");
+        // Without the dialogue the question stays open: ads start without consent.
+        else Log.Warning("The consent dialogue \"" + path + "\" is missing: consent cannot be asked for.");
 
         isConsentRequired();
         if (Prefs.GetInt(ConsentKey, 0) == 2 && _consent != null) ShowConsent();

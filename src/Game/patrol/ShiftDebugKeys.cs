@@ -1,8 +1,6 @@
 using Engine;
 using Kits.NativeServices;
 
-namespace Content.SceneBuilders;
-
 /// <summary>
 /// Shortcuts for trying the flow: F2 starts the shift without the walk to the terminal, F3
 /// finishes the running mission.

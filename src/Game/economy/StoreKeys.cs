@@ -1,8 +1,6 @@
 using Engine;
 using Kits.NativeServices;
 
-namespace Content.Economy;
-
 /// <summary>Esc closes the open store. Screens that also answer Esc ask <see cref="EscapeTaken"/> first, so one press does one thing.</summary>
 public sealed class StoreKeys : Component
 {

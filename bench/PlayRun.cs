@@ -1,0 +1,169 @@
+using Brenvale.Tovframe.Generic;
+using System.Numerics;
+using System.Reflection;
+using Content;
+using Content.SceneBuilders;
+using Engine;
+using Engine.Hosting;
+using Kits.Vehicles;
+
+enum Activity { OnFoot, Driving, ShootOut }
+
+/// <summary>
+/// The real play scene as a player has it: the level brief closed (time running at its normal
+/// scale), the shift started and a job accepted, plus the benchmark's crowd walking and driving.
+/// On foot the officer walks back and forth; driving he sits in the patrol car going round; in
+/// the shoot-out he stands (unhurt) in the ambush zone with the shooters firing at him.
+/// </summary>
+sealed class PlayRun : IDisposable
+{
+    const int ShootOutJob = 5, TicketJob = 0;
+    static readonly Vector3 DrivingGround = new(0, 0.1f, 100);
+
+    public readonly Host Host;
+    public readonly Activity Activity;
+    public readonly List<Walker> People;
+    public readonly List<Circler> Cars;
+    readonly HeadlessHost? headless;
+    readonly string folder = Path.Combine(Path.GetTempPath(), "pp-bench-" + Guid.NewGuid().ToString("N"));
+    PlayerBehaviour officer = null!;
+    CarController? patrolCar;
+    int frame;
+
+    PlayRun(Host host, Activity activity, int people, int cars)
+    {
+        Host = host;
+        headless = host as HeadlessHost;
+        Activity = activity;
+        Application.PersistentDataPath = folder;
+        SceneLoader.Load(GamePlayScene.Name);
+        Frame();
+        Frame();
+        (People, Cars) = Crowd.Spawn(people, cars);
+        Frame();
+        Begin();
+    }
+
+    /// <summary>Everything registered as the game does, in a fresh data folder, headless on a manual clock.</summary>
+    public static PlayRun Headless(Activity activity, int people, int cars)
+    {
+        Prepare();
+        return new PlayRun(HeadlessHost.WithManualClock(), activity, people, cars);
+    }
+
+    public static PlayRun InWindow(Host window, Activity activity, int people, int cars) => new(window, activity, people, cars);
+
+    public static void Prepare()
+    {
+        Log.ToConsole = false;
+        ForgetGameManager();
+        Screen.Width = 1280;
+        Screen.Height = 720;
+        GameContent.Register(touchInput: false);
+    }
+
+    public void Frame()
+    {
+        if (headless != null)
+        {
+            Drive();
+            headless.Step();
+        }
+        else Host.Frame();
+        frame++;
+    }
+
+    void Begin()
+    {
+        var gc = GameManager.Instance.GC!;
+        gc.HideLevelBrief();
+        var pd = PD_GameController.Instance!;
+        (SaveData.Instance ??= new SaveData()).Mission = Activity == Activity.ShootOut ? ShootOutJob : TicketJob;
+        pd.StartShift();
+        for (int i = 0; i < 60; i++) Frame();
+        pd.AcceptMission();
+        for (int i = 0; i < 30; i++) Frame();
+        officer = pd.Player!.GetComponent<PlayerBehaviour>()!;
+        officer.Invincible = true;
+        switch (Activity)
+        {
+            case Activity.Driving:
+                // Out on the open grass behind the station, where a circle meets nothing.
+                var car = SceneObject.FindWithTag("PlayerCar")!.GetComponent<EnterableVehicle>()!;
+                car.Transform.SetPositionAndRotation(DrivingGround, Rotation.Euler(0, 90, 0));
+                EnterExitManager.Instance!.EnterForeignVehicle(car);
+                patrolCar = car.GetComponent<CarController>();
+                break;
+            case Activity.ShootOut:
+                var zone = pd.Missions[ShootOutJob].Transform.Position;
+                officer.Transform.Position = zone + new Vector3(0, 0.05f, -6);
+                break;
+        }
+        for (int i = 0; i < 30; i++) Frame();
+    }
+
+    // The player's keys: on foot two seconds forward, two back; driving the throttle and a steady turn.
+    void Drive()
+    {
+        var input = headless!.Input;
+        switch (Activity)
+        {
+            case Activity.OnFoot:
+                bool forward = frame / 120 % 2 == 0;
+                input.Release(forward ? KeyCode.S : KeyCode.W);
+                input.Press(forward ? KeyCode.W : KeyCode.S);
+                break;
+            case Activity.Driving:
+                // Town speed on full lock: a steady circle on the open ground.
+                if (patrolCar != null && patrolCar.Speed > 12f) input.Release(KeyCode.W); else input.Press(KeyCode.W);
+                input.Press(KeyCode.D);
+                break;
+        }
+    }
+
+    /// <summary>What the run is doing right now, so a table can show it measured what it claims.</summary>
+    public string Check()
+    {
+        var pd = PD_GameController.Instance;
+        var state = GameManager.Instance.CurrentGameState;
+        int walking = 0, driving = 0;
+        foreach (var p in People) if (p.Speed > 0.5f) walking++;
+        foreach (var c in Cars) if (c.Speed > 1f) driving++;
+        string activity = Activity switch
+        {
+            Activity.Driving => $"officer driving {MathF.Abs(SceneObject.FindWithTag("PlayerCar")!.GetComponent<CarController>()!.Speed):0.0} m/s",
+            Activity.ShootOut => $"shooters firing {ShootersFiring()}",
+            _ => $"officer on foot {(officer.rb.Velocity with { Y = 0 }).Length():0.0} m/s",
+        };
+        return $"time scale {Time.TimeScale:0.##}, {state}, job running {pd?.MissionRunning}, {walking}/{People.Count} walking, {driving}/{Cars.Count} driving, {activity}";
+    }
+
+    static int ShootersFiring()
+    {
+        int n = 0;
+        foreach (var s in EngineObject.FindObjectsOfType<Shooter>()) if (s.Target != null) n++;
+        return n;
+    }
+
+    /// <summary>True while the run still is what it claims: unpaused, the job running, the crowd moving.</summary>
+    public bool Honest(out string why)
+    {
+        why = Check();
+        if (Time.TimeScale < 0.99f || GameManager.Instance.CurrentGameState == GameState.GamePaused) return false;
+        if (PD_GameController.Instance?.MissionRunning != true) return false;
+        if (Activity == Activity.ShootOut && ShootersFiring() == 0) return false;
+        return true;
+    }
+
+    static void ForgetGameManager() =>
+        typeof(GameManager).GetField("instance", BindingFlags.NonPublic | BindingFlags.Static)!.SetValue(null, null);
+
+    public void Dispose()
+    {
+        if (headless != null) headless.Dispose();
+        else SceneLoader.Load(GamePlayScene.Name);
+        ForgetGameManager();
+        SaveData.Instance = null;
+        try { Directory.Delete(folder, true); } catch (IOException) { }
+    }
+}

@@ -1,0 +1,32 @@
+using Engine;
+using Kits.Vehicles;
+
+namespace Content.District;
+
+/// <summary>
+/// What the play scene asks of the district: <see cref="Build"/> first (the sun, the town and
+/// the light of the shift), <see cref="Wire"/> once the shift controller and the patrol car exist
+/// (the traffic, the people on the pavements, the route on the minimap).
+/// </summary>
+public static class DistrictScene
+{
+    public sealed class Handle
+    {
+        public DistrictBuilder.Result District = null!;
+        public Light Sun = null!;
+        public DayTime Time;
+    }
+
+    public static Handle Build()
+    {
+        var sun = new SceneObject("Sun").AddComponent<Light>();
+        var district = DistrictBuilder.Build();
+        var time = TimeOfDay.ForJob(global::SaveData.Instance?.Mission ?? 0);
+        TimeOfDay.Apply(time, sun, district);
+        return new Handle { District = district, Sun = sun, Time = time };
+    }
+
+    public static void Wire(Handle district, PD_GameController pd, EnterableVehicle patrolCar)
+    {
+    }
+}

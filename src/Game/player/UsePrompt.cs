@@ -1,0 +1,79 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+
+/// <summary>
+/// Tells the officer on foot what the use key does: the verb of what is within reach ("Write
+/// ticket", "Break up", "Arrest", "Pick up", "Start Shift"), or "Get closer" while the crosshair
+/// rests on something usable that is still out of reach.
+/// </summary>
+/// <remarks>
+/// Reach is the interaction ray's (a short ray from the officer's body); the crosshair's own ray
+/// from the camera only says whether there is something worth walking up to.
+/// </remarks>
+public sealed class UsePrompt : Component
+{
+    // Set by the scene builder.
+    public CameraRaycaster Raycaster = null!;
+    public SceneObject Prompt = null!;
+    public Text PromptText = null!;
+    /// <summary>What the player presses to use, shown before the verb ("Click", "Interact").</summary>
+    public string UseKey = "Click";
+    /// <summary>How far the crosshair still finds something to walk up to.</summary>
+    public float SightRange = 30f;
+
+    // Run-time state: the prompt of the last thing in reach, made once per thing.
+    SceneObject? promptFor;
+    string usePrompt = "";
+
+    public const string GetCloser = "Get closer";
+
+    void LateUpdate()
+    {
+        string? text = null;
+        if (Raycaster != null && Raycaster.IsActiveAndEnabled)
+        {
+            var seen = Raycaster.DetectedObject;
+            if (seen != null && IsAlive(seen))
+            {
+                if (seen != promptFor)
+                {
+                    promptFor = seen;
+                    usePrompt = UseKey + ": " + Verb(seen);
+                }
+                text = usePrompt;
+            }
+            else if (CrosshairOnUsable()) text = GetCloser;
+        }
+        if (Prompt.ActiveSelf != (text != null)) Prompt.SetActive(text != null);
+        if (text != null && PromptText.Value != text) PromptText.Value = text;
+    }
+
+    /// <summary>What using <paramref name="target"/> does, in a word or two.</summary>
+    public static string Verb(SceneObject target)
+    {
+        if (target.CompareTag("Machine")) return "Start Shift";
+        if (target.CompareTag("Object")) return "Pick up";
+        var incident = target.GetComponent<Interactable>() ?? target.Transform.Parent?.SceneObject.GetComponentInChildren<Interactable>(true);
+        if (incident == null) return "Interact";
+        return incident.type switch
+        {
+            Interactable.Type.Ticket => "Write ticket",
+            Interactable.Type.Quarrel => "Break up",
+            Interactable.Type.RecoverCar => "Take the car",
+            Interactable.Type.Junkie or Interactable.Type.Arrest => "Arrest",
+            _ => "Interact",
+        };
+    }
+
+    static bool Usable(SceneObject o) =>
+        o.CompareTag("Machine") || o.CompareTag("Interact") || o.CompareTag("Character") || o.CompareTag("Object");
+
+    bool CrosshairOnUsable()
+    {
+        var cam = Camera.Main;
+        if (cam == null) return false;
+        var t = cam.Transform;
+        return Physics.Raycast(t.Position, t.Forward, out var hit, SightRange, CameraBehaviour.ProbeMask) && Usable(hit.Collider.SceneObject);
+    }
+}

@@ -1,0 +1,83 @@
+using Brenvale.Tovframe.Generic;
+using Content.SceneBuilders;
+using Engine;
+
+namespace Content.Tests.Flow;
+
+/// <summary>What a player sees of a shift's start and end in the real play scene.</summary>
+public class ShiftFlowTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_officer_picked_on_the_selection_screen_plays_with_his_controls(int picked)
+    {
+        using var scene = new ShiftInPlayScene(touch: true, from: Scenes.PlayerSelection, officer: picked);
+        Assert.DoesNotContain(scene.Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Equal(PlayerSelectionScene.Looks()[picked - 1].Shirt, scene.ShirtColor());
+        Assert.True(scene.Officer.SceneObject.ActiveInHierarchy);
+        var controls = scene.PD.PlayerControls!.GetComponent<Engine.UI.CanvasGroup>()!;
+        Assert.True(controls.SceneObject.ActiveInHierarchy);
+        Assert.Equal(1f, controls.Alpha);
+        Assert.True(controls.BlocksRaycasts);
+    }
+
+    [Fact]
+    public void A_bought_uniform_is_what_the_officer_wears()
+    {
+        using var scene = new ShiftInPlayScene(beforeLoad: () =>
+        {
+            var bought = StoreInventory.Load();
+            bought.Grant("look_night_shift");
+            bought.Save();
+        });
+        Assert.Equal(Color.Hex("#2B2F3A"), scene.ShirtColor());
+    }
+
+    [Fact]
+    public void A_won_level_has_its_coins_on_disk_before_the_results_panel_opens()
+    {
+        using var scene = new ShiftInPlayScene();
+        scene.Accept();
+        int job = scene.PD.Missions[0].Reward;
+        scene.PD.MissionComplete();
+        // Level 1 pays 50 coins on top of the job's reward: both are saved at once, so a quit now loses nothing.
+        Assert.Equal(job + 50, scene.Saved().Cash);
+    }
+
+    [Fact]
+    public void A_loss_during_the_win_delay_keeps_the_won_level_and_its_rewards()
+    {
+        using var scene = new ShiftInPlayScene();
+        scene.Accept();
+        scene.PD.MissionComplete();
+        scene.Host.Advance(0.5f);
+        scene.Officer.Damage(1000f);   // shot right after the last job
+        var ui = scene.GC.Interface;
+        Assert.True(scene.Until(() => ui.RewardsPanel.ActiveSelf, 6f), "the rewards panel opens");
+        Assert.True(ui.LevelComplete.ActiveSelf);
+        Assert.False(ui.LevelFailed.ActiveSelf);
+        Assert.Equal("50", ui.RewardsText[0].Value);
+    }
+
+    [Theory]
+    [InlineData("time", "Time is up! The call was not handled in time.")]
+    [InlineData("run over", "A person was run over by the patrol car.")]
+    [InlineData("officer down", "Officer down! You were badly hurt on duty.")]
+    public void Each_failure_shows_its_own_reason(string how, string reason)
+    {
+        using var scene = new ShiftInPlayScene();
+        scene.Accept();
+        switch (how)
+        {
+            case "time": scene.Host.Advance(scene.PD.GameTime + 0.5f); break;
+            case "run over": EngineObject.FindAnyObjectOfType<CarHooks>()!.Busted(); break;
+            case "officer down": scene.Officer.Damage(1000f); break;
+        }
+        var ui = scene.GC.Interface;
+        Assert.True(scene.Until(() => ui.LevelFailed.ActiveSelf, 5f), "the level-failed panel opens");
+        Assert.True(ui.ReasonPanel.ActiveSelf);
+        Assert.Equal(reason, ui.ReasonText.Value);
+    }
+}
