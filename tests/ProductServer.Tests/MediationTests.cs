@@ -135,8 +135,7 @@ public class MediationTests : IDisposable
             ["ProjectId"] = "1207",
             ["Platform"] = "Google",
         });
-        using var posted = await http.PostAsync(DataPath, form);
-        var body = await posted.Content.ReadAsStringAsync();
+        var body = await (await http.PostAsync(DataPath, form)).Content.ReadAsStringAsync();
         var lines = body.Split('\n');
         Assert.Equal(2, lines.Length);
         var banners = JsonDocument.Parse(lines[0]).RootElement.GetProperty("Data").EnumerateArray().Select(r => r.GetProperty("Platform").GetString()).ToList();
