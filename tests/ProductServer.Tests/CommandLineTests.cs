@@ -33,6 +33,29 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void A_port_already_taken_is_one_line_without_a_stack_trace()
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "ProductServer.dll");
+        using var taken = new TcpListener(IPAddress.Loopback, 0);
+        taken.Start();
+        int port = ((IPEndPoint)taken.LocalEndpoint).Port;
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { dll, "--data", ProductServerHost.DemoDataFolder, "--urls", $"http://127.0.0.1:{port}" }) start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        Assert.True(process.WaitForExit(60_000), "the server gave up");
+
+        var output = stdout.Result + stderr.Result;
+        Assert.Equal(1, process.ExitCode);
+        var line = Assert.Single(output.Split('\n'), l => l.Contains($"{port}"));
+        Assert.StartsWith($"Cannot listen on http://127.0.0.1:{port}: ", line);
+        Assert.Contains("address already in use", line);
+        Assert.DoesNotContain("   at ", output);
+        Assert.DoesNotContain("Exception", output);
+    }
+
+    [Fact]
     public void The_executable_serves_a_data_folder_on_the_url_it_is_given()
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "ProductServer.dll");

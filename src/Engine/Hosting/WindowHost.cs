@@ -95,6 +95,11 @@ public sealed class WindowHost : Host
     /// <summary>Meshes skipped by frustum culling in the last frame.</summary>
     public int CulledDraws => renderer.Culled;
 
+    /// <summary>Meshes drawn in the last frame, all cameras together; a draw call draws many alike at once.</summary>
+    public int DrawnMeshes => renderer.Instances;
+
+    internal SceneRenderer Renderer => renderer;
+
     /// <summary>Where the last screenshot went, once written.</summary>
     public string? LastScreenshot { get; private set; }
 

@@ -40,18 +40,33 @@ public sealed partial class PlayerBehaviour
         collidedWith = null;
     }
 
-    /// <summary>The digit keys pick a slot; picking one while unarmed also draws.</summary>
+    /// <summary>
+    /// The digit keys pick a slot. Holstered, the picked weapon is drawn at once; drawn, another
+    /// slot lowers the one in hand and raises the picked one.
+    /// </summary>
     public void SwitchWeapon()
     {
         int slot = -1;
         var keys = controller.keyCodes;
         for (int i = 0; i < keys.Length; i++)
             if (Input.GetKeyDown(keys[i])) slot = i;
-        if (slot < 0 || slot >= weapons.Count) return;
+        if (slot < 0 || slot >= weapons.Count || switchingWeapons) return;
         var held = GetCurrentWeapon();
         if (held != null && held.reloadProgress) return;
-        if (slot != currentWeaponID && !switchingWeapons) StartCoroutine(WeaponSwitchProgress(slot));
-        if (!equippedWeapon) EquipWeaponToggle();
+        if (!equippedWeapon)
+        {
+            currentWeaponID = slot;
+            EquipWeaponToggle();
+        }
+        else if (slot != currentWeaponID) StartCoroutine(WeaponSwitchProgress(slot));
+    }
+
+    bool SlotKeyDown()
+    {
+        var keys = controller.keyCodes;
+        for (int i = 0; i < keys.Length; i++)
+            if (Input.GetKeyDown(keys[i])) return true;
+        return false;
     }
 
     public IEnumerator WeaponSwitchProgress(int numberP)

@@ -19,6 +19,8 @@ public sealed partial class PlayerBehaviour
             transformToRotate.LocalPosition = Vector3.Lerp(transformToRotate.LocalPosition, Vector3.Zero, Mathf.Clamp01(dt * SettleRate));
 
         if (equippedWeapon && currentWeapon != null && !climbing && !switchingWeapons && FireHeld()) currentWeapon.Shoot();
+        // The slot keys work in any stance: mid-jump or crouched he still draws what is asked.
+        if (controller != null && !Mobile && !climbing && SlotKeyDown()) SwitchWeapon();
 
         if (!inMoveState || climbing) return;
 
@@ -59,13 +61,6 @@ public sealed partial class PlayerBehaviour
         Crouch();
         if (controller != null && !Mobile)
         {
-            for (int i = 0; i < controller.keyCodes.Length; i++)
-                if (Input.GetKeyDown(controller.keyCodes[i]) && i < weapons.Count && i != currentWeaponID)
-                {
-                    currentWeaponID = i;
-                    SwitchWeapon();
-                    break;
-                }
             if (collidedWith != null && collidedWith.CompareTag("Weapon") && (controller.automaticPickUp || Input.GetKeyDown(controller.PickUpWeaponKey)))
                 PickUpWeapon();
         }

@@ -14,6 +14,12 @@ public sealed record SeenRequest(string Method, string Path, Dictionary<string, 
 public sealed record Reply(int Status = 200, string Body = "", bool SendLength = true, bool Hang = false, string? ContentType = "text/plain; charset=utf-8")
 {
     public byte[]? RawBody { get; init; }
+
+    /// <summary>Headers beyond the usual ones, such as a redirect's Location.</summary>
+    public IReadOnlyDictionary<string, string>? Headers { get; init; }
+
+    /// <summary>The status line's reason phrase, in place of the usual one.</summary>
+    public string? ReasonPhrase { get; init; }
 }
 
 /// <summary>A tiny HTTP/1.1 server on 127.0.0.1 and a free port, one request a connection.</summary>
@@ -78,7 +84,8 @@ public sealed class LoopbackServer : IDisposable
                     return;
                 }
                 var body = reply.RawBody ?? Encoding.UTF8.GetBytes(reply.Body);
-                var head = new StringBuilder($"HTTP/1.1 {reply.Status} {Reason(reply.Status)}\r\nConnection: close\r\nX-Server: loopback\r\n");
+                var head = new StringBuilder($"HTTP/1.1 {reply.Status} {reply.ReasonPhrase ?? Reason(reply.Status)}\r\nConnection: close\r\nX-Server: loopback\r\n");
+                foreach (var (name, value) in reply.Headers ?? new Dictionary<string, string>()) head.Append($"{name}: {value}\r\n");
                 if (reply.ContentType != null) head.Append($"Content-Type: {reply.ContentType}\r\n");
                 if (reply.SendLength) head.Append($"Content-Length: {body.Length}\r\n");
                 head.Append("\r\n");

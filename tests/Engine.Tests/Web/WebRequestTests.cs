@@ -70,6 +70,31 @@ public class WebRequestTests
         Assert.Equal("GET", server.Seen.Single().Method);
     }
 
+    [Theory]
+    [InlineData("Bad\u001b[2J\u001b[31mGateway", "HTTP/1.1 502 Bad\\u001b[2J\\u001b[31mGateway")]
+    [InlineData("Bad Gateway", "HTTP/1.1 502 Bad Gateway")]
+    public void The_reason_phrase_reaches_the_error_escaped(string reason, string error)
+    {
+        using var server = new LoopbackServer(_ => new Reply(502) { ReasonPhrase = reason });
+        using var host = HeadlessHost.WithManualClock();
+        var request = WebRequest.Get(server.Url("/tov/fetchproject.php"));
+        var caller = WebCaller.Start(host, request);
+        Assert.True(caller.StepUntilResumed(host));
+        Assert.Equal(WebResult.ProtocolError, request.Result);
+        Assert.Equal(error, request.Error);
+    }
+
+    [Fact]
+    public void A_long_reason_phrase_is_cut()
+    {
+        using var server = new LoopbackServer(_ => new Reply(502) { ReasonPhrase = new string('r', 5000) });
+        using var host = HeadlessHost.WithManualClock();
+        var request = WebRequest.Get(server.Url("/"));
+        var caller = WebCaller.Start(host, request);
+        Assert.True(caller.StepUntilResumed(host));
+        Assert.Equal("HTTP/1.1 502 " + new string('r', 100) + "… (5000 characters)", request.Error);
+    }
+
     [Fact]
     public void A_refused_port_is_a_connection_error()
     {

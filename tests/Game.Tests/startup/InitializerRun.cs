@@ -54,10 +54,11 @@ public sealed class InitializerRun : IDisposable
     readonly string folder = Path.Combine(Path.GetTempPath(), "pp-init-" + Guid.NewGuid().ToString("N"));
     ProductServerHost? server;
 
-    public InitializerRun(Platforms platform = Platforms.Google, int projectId = 42, string signature = Signature)
+    /// <param name="project">The server's project file in place of the usual one.</param>
+    public InitializerRun(Platforms platform = Platforms.Google, int projectId = 42, string signature = Signature, string? project = null)
     {
         Directory.CreateDirectory(folder);
-        File.WriteAllText(Path.Combine(folder, "42.json"), Project);
+        File.WriteAllText(Path.Combine(folder, "42.json"), project ?? Project);
         var s = TovSettings.Instance;
         s.ProjectID = projectId;
         s.UserSignature = signature;
@@ -88,6 +89,36 @@ public sealed class InitializerRun : IDisposable
         Logging = l => l.AddProvider(new Sink(ServerLog)),
     });
 
+    /// <summary>
+    /// In place of the product server: a server that says whatever <paramref name="reply"/> gives
+    /// for a path, however wrong (the probe and every post get an answer).
+    /// </summary>
+    public void StartHostileServer(Func<string, string> reply)
+    {
+        var listener = new HttpListener();
+        listener.Prefixes.Add(Address.ToString());
+        listener.Start();
+        hostile = listener;
+        _ = Task.Run(async () =>
+        {
+            while (listener.IsListening)
+            {
+                HttpListenerContext context;
+                try { context = await listener.GetContextAsync(); }
+                catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException) { return; }
+                var path = context.Request.Url!.AbsolutePath;
+                ServerLog.Enqueue($"{context.Request.HttpMethod} {path} hostile");
+                var body = System.Text.Encoding.UTF8.GetBytes(reply(path));
+                context.Response.ContentType = "application/json; charset=utf-8";
+                context.Response.ContentLength64 = body.Length;
+                try { await context.Response.OutputStream.WriteAsync(body); context.Response.Close(); }
+                catch (Exception e) when (e is HttpListenerException or ObjectDisposedException) { }
+            }
+        });
+    }
+
+    HttpListener? hostile;
+
     public int ServerRequests(string path) => ServerLog.Count(l => l.StartsWith("POST " + path + " "));
 
     public Tov_Initializer Start() => Host.Spawn<Tov_Initializer>();
@@ -107,6 +138,7 @@ public sealed class InitializerRun : IDisposable
     {
         Host.Dispose();
         server?.Dispose();
+        hostile?.Close();
         GameLog.Dispose();
         ServerEndpoints.Reset();
         Application.InternetReachable = true;

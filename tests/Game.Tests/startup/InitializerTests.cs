@@ -85,6 +85,55 @@ public class InitializerTests
         Assert.Null(TovSettings.GetPlacementByName(PlacementNames.MainMenu));
     }
 
+    /// <summary>A project whose one placement has the given name.</summary>
+    static string ProjectWithPlacement(string placement) => $$"""
+        {
+          "ProjectId": 42,
+          "Signature": "{{InitializerRun.Signature}}",
+          "Platforms": {
+            "Google": {
+              "Record": { "TestAds": false, "ShowAds": true, "ShowCrossPromo": true, "EnableLog": true, "CampaignType": 2, "CampaignOverride": 1 },
+              "Placements": [ { "Placement": {{System.Text.Json.JsonSerializer.Serialize(placement)}}, "PlacementType": "Network", "Use": 1 } ]
+            }
+          }
+        }
+        """;
+
+    [Fact]
+    public void A_placement_name_from_the_server_reaches_the_log_escaped_and_cut()
+    {
+        var forged = "MainMenu\n12:00:00.000 Error: forged line\u001b[2J" + new string('x', 400_000);
+        using var run = new InitializerRun(project: ProjectWithPlacement(forged));
+        run.StartServer();
+        run.Start();
+        Assert.True(run.Until(() => run.GameLog.Contains("Couldn't read the ad placements reply"), 60f));
+
+        var line = run.GameLog.Entries.Single(e => e.Text.StartsWith("Couldn't read the ad placements reply")).Text;
+        Assert.DoesNotContain('\n', line);
+        Assert.DoesNotContain('\u001b', line);
+        Assert.Contains("MainMenu\\n12:00:00.000 Error: forged line\\u001b[2J", line);
+        Assert.Contains($"… ({forged.Length} characters)", line);
+        Assert.True(line.Length < 1000, $"a line of {line.Length} characters");
+        Assert.Same(run.Shipped, TovSettings.Instance.AdPlacement);
+    }
+
+    [Theory]
+    [InlineData(7, 1, "CampaignType 7", CampaignType.BrandCampaign, CampaignType.BrandCampaign)]
+    [InlineData(2, -1, "CampaignOverride -1", CampaignType.CategoryCampaign, CampaignType.UniversalCampaign)]
+    public void A_campaign_value_outside_the_enumeration_keeps_the_shipped_one_with_a_log_line(int campaign, int campaignOverride, string named, CampaignType type, CampaignType universal)
+    {
+        // Our own server refuses such a project file: this one is not ours.
+        using var run = new InitializerRun();
+        run.StartHostileServer(path => path == RecordPath
+            ? $$"""{ "TestAds": false, "ShowAds": true, "ShowCrossPromo": true, "EnableLog": true, "CampaignType": {{campaign}}, "CampaignOverride": {{campaignOverride}} }"""
+            : "{}");
+        run.Start();
+        Assert.True(run.Until(() => run.GameLog.Contains("Project record fetched"), 60f), string.Join("\n", run.GameLog.Entries.Select(e => e.Text)));
+
+        Assert.True(run.GameLog.Contains($"The project record's {named} is not a campaign type", LogLevel.Warning));
+        Assert.Equal((type, universal), (TovSettings.Instance.CampaignType, TovSettings.Instance.ReceiveUniversalAds));
+    }
+
     [Fact]
     public void A_placement_the_game_does_not_know_discards_the_whole_list()
     {

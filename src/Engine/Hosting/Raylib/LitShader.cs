@@ -2,29 +2,31 @@ using Raylib_cs;
 
 namespace Engine.Hosting.RaylibBackend;
 
-/// <summary>The one shader every mesh draws with: sun diffuse (in shadow where the sun's map says so), ambient, emission, linear fog; unlit skips the last three.</summary>
+/// <summary>The one shader every mesh draws with, instanced: sun diffuse (in shadow where the sun's map says so), ambient, emission, linear fog; unlit skips the last three.</summary>
 internal sealed class LitShader : IDisposable
 {
+    // Instanced: each instance brings its model matrix and colour; the normal matrix is made here.
     internal const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
+        in mat4 instanceModel;
+        in vec4 instanceColor;
+        uniform mat4 viewProjection;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec4 world = instanceModel * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
-            fragNormal = mat3(matNormal) * vertexNormal;
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            fragNormal = transpose(inverse(mat3(instanceModel))) * vertexNormal;
+            fragColor = vertexColor * instanceColor;
+            gl_Position = viewProjection * world;
         }
         """;
 
@@ -35,7 +37,6 @@ internal sealed class LitShader : IDisposable
         in vec3 fragNormal;
         in vec4 fragColor;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
         uniform vec3 emission;
         uniform int unlit;
         uniform int transparent;
@@ -71,7 +72,7 @@ internal sealed class LitShader : IDisposable
         }
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec4 base = texture(texture0, fragTexCoord) * fragColor;
             float alpha = transparent == 1 ? base.a : 1.0;
             if (unlit == 1) { finalColor = vec4(base.rgb, alpha); return; }
             vec3 n = normalize(fragNormal);
@@ -88,7 +89,7 @@ internal sealed class LitShader : IDisposable
         """;
 
     public readonly Shader Shader;
-    public readonly int Mvp, Model, NormalMatrix, Diffuse, Emission, Unlit, Transparent;
+    public readonly int ViewProjection, InstanceModel, InstanceColor, Emission, Unlit, Transparent;
     public readonly int LightDirection, LightColor, Ambient, FogOn, FogColor, FogRange, ViewPosition, Texture;
     public readonly int ShadowOn, ShadowMap, LightViewProjection, ShadowTexel;
 
@@ -97,8 +98,11 @@ internal sealed class LitShader : IDisposable
         Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
         if (!Raylib.IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("The lit shader did not compile: the OpenGL driver has no GLSL 330.");
-        Mvp = Location("mvp"); Model = Location("matModel"); NormalMatrix = Location("matNormal");
-        Diffuse = Location("colDiffuse"); Emission = Location("emission"); Unlit = Location("unlit"); Transparent = Location("transparent");
+        ViewProjection = Location("viewProjection");
+        InstanceModel = Raylib.GetShaderLocationAttrib(Shader, "instanceModel");
+        InstanceColor = Raylib.GetShaderLocationAttrib(Shader, "instanceColor");
+        if (InstanceModel < 0 || InstanceColor < 0) throw new InvalidOperationException("The lit shader lost its instance attributes.");
+        Emission = Location("emission"); Unlit = Location("unlit"); Transparent = Location("transparent");
         LightDirection = Location("lightDir"); LightColor = Location("lightColor"); Ambient = Location("ambient");
         FogOn = Location("fogOn"); FogColor = Location("fogColor"); FogRange = Location("fogRange");
         ViewPosition = Location("viewPos"); Texture = Location("texture0");

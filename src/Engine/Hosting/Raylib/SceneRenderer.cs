@@ -4,13 +4,21 @@ using Raylib_cs;
 namespace Engine.Hosting.RaylibBackend;
 
 /// <summary>
-/// Draws every enabled camera by depth with the lit shader: opaque draws sorted by material and
-/// mesh (fewest state changes), then transparent ones back to front, after frustum culling.
+/// Draws every enabled camera by depth with the lit shader: opaque items sorted by material and
+/// mesh, each run of one mesh and material drawn in one instanced call (model matrix and colour
+/// per instance), then transparent ones back to front, after frustum culling.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     const int CullFront = 0, CullBack = 1;
-    const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+    const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006, GlFloat = 0x1406;
+
+    /// <summary>What each instance of a draw brings: its model matrix (its rows are the shader's columns) and colour.</summary>
+    struct Instance
+    {
+        public Matrix4x4 Model;
+        public Vector4 Color;
+    }
 
     readonly LitShader shader = new();
     readonly ShadowMap shadows = new();
@@ -28,6 +36,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     int[] transparentOrder = new int[128];
     int transparentCount;
 
+    Instance[] instances = new Instance[512];
+    uint instanceBuffer;
+    int instanceCapacity;
+
     Light? sun;
     int sweepCountdown = 600;
 
@@ -35,6 +47,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int DrawCalls { get; private set; }
     /// <summary>Draws skipped last frame because their box lay outside the camera's view.</summary>
     public int Culled { get; private set; }
+    /// <summary>Meshes drawn last frame (all cameras), however many calls they took.</summary>
+    public int Instances { get; private set; }
+    /// <summary>Most instances one call draws; 1 draws every item on its own (a reference picture).</summary>
+    internal int MaxInstancesPerDraw = int.MaxValue;
 
     public GpuTexture TextureFor(Engine.Texture2D texture) => GpuTexture.For(texture, textures);
 
@@ -42,6 +58,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         DrawCalls = 0;
         Culled = 0;
+        Instances = 0;
         cameras.Clear();
         var tracked = runtime.Tracked<Camera>();
         for (int i = 0; i < tracked.Count; i++) if (tracked[i].IsActiveAndEnabled) Insert(tracked[i]);
@@ -155,18 +172,49 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetBlendMode(BlendMode.CustomSeparate);
         Rlgl.EnableShader(shader.Shader.Id);
         SetFrameUniforms(eye, cam.Fog);
+        SetMatrix(shader.ViewProjection, viewProjection);
+        UploadInstances();
 
-        DrawList(opaqueOrder, opaqueCount, viewProjection, false);
+        DrawList(opaqueOrder, opaqueCount, 0, false);
         Rlgl.DisableDepthMask();
-        DrawList(transparentOrder, transparentCount, viewProjection, true);
+        DrawList(transparentOrder, transparentCount, opaqueCount, true);
         Rlgl.EnableDepthMask();
 
         Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
         Rlgl.DisableShader();
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableTexture();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.DisableDepthTest();
+    }
+
+    // Opaque items in their sorted order, then transparent ones, into one buffer the batches point into.
+    void UploadInstances()
+    {
+        int total = opaqueCount + transparentCount;
+        if (instances.Length < total) Array.Resize(ref instances, Math.Max(total, instances.Length * 2));
+        int k = 0;
+        for (int i = 0; i < opaqueCount; i++) Put(ref instances[k++], in items[opaqueOrder[i]]);
+        for (int i = 0; i < transparentCount; i++) Put(ref instances[k++], in items[transparentOrder[i]]);
+        int stride = sizeof(Instance);
+        fixed (Instance* data = instances)
+        {
+            if (total > instanceCapacity)
+            {
+                if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
+                instanceCapacity = Math.Max(total, instances.Length);
+                instanceBuffer = Rlgl.LoadVertexBuffer(null, instanceCapacity * stride, true);
+            }
+            Rlgl.UpdateVertexBuffer(instanceBuffer, data, total * stride, 0);
+        }
+
+        static void Put(ref Instance to, in DrawItem item)
+        {
+            to.Model = item.Model;
+            var c = item.Color;
+            to.Color = new Vector4(c.R, c.G, c.B, c.A);
+        }
     }
 
     void SetFrameUniforms(Vector3 eye, bool fog)
@@ -295,31 +343,35 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Array.Resize(ref opaqueKeys, opaqueCount * 2);
                 Array.Resize(ref opaqueOrder, opaqueCount * 2);
             }
-            long materialId = material?.RenderId ?? 0;
-            opaqueKeys[opaqueCount] = (materialId << 32) | (uint)meshId;
+            // Material first (fewest state changes), then mirrored or not, then mesh: each run is one batch.
+            long materialKey = material != null ? material.RenderId + 2L : unlit ? 1 : 0;
+            bool mirrored = items[index].Mirrored;
+            opaqueKeys[opaqueCount] = (materialKey << 32) | (mirrored ? 1L << 31 : 0) | (uint)(meshId & int.MaxValue);
             opaqueOrder[opaqueCount++] = index;
         }
     }
 
-    void DrawList(int[] order, int count, in Matrix4x4 viewProjection, bool transparent)
+    void DrawList(int[] order, int count, int firstInstance, bool transparent)
     {
         Material? lastMaterial = null;
-        GpuMesh? lastMesh = null;
+        bool lastUnlit = false;
         uint lastTexture = uint.MaxValue;
         bool first = true;
         bool mirrored = false;
         SetInt(shader.Transparent, transparent ? 1 : 0);
-        for (int i = 0; i < count; i++)
+        int i = 0;
+        while (i < count)
         {
             ref var item = ref items[order[i]];
+            int run = 1;
+            while (i + run < count && run < MaxInstancesPerDraw && SameBatch(in item, in items[order[i + run]])) run++;
+
             var material = item.Material;
-            if (first || material == null || material != lastMaterial)
+            if (first || material != lastMaterial || (material == null && item.Unlit != lastUnlit))
             {
                 first = false;
                 lastMaterial = material;
-                var c = item.Color;
-                var diffuse = new Vector4(c.R, c.G, c.B, c.A);
-                Rlgl.SetUniform(shader.Diffuse, &diffuse, (int)ShaderUniformDataType.Vec4, 1);
+                lastUnlit = item.Unlit;
                 var e = material?.Emission ?? Engine.Color.Black;
                 SetVec3(shader.Emission, new Vector3(e.R, e.G, e.B));
                 SetInt(shader.Unlit, item.Unlit ? 1 : 0);
@@ -336,22 +388,35 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 mirrored = item.Mirrored;
                 Rlgl.SetCullFace(mirrored ? CullFront : CullBack);
             }
-            if (item.Mesh != lastMesh)
-            {
-                lastMesh = item.Mesh;
-                Rlgl.EnableVertexArray(item.Mesh.Mesh.VaoId);
-            }
-            var model = item.Model;
-            SetMatrix(shader.Mvp, model * viewProjection);
-            SetMatrix(shader.Model, model);
-            Matrix4x4.Invert(model, out var inverse);
-            // The shader wants transpose(inverse(model)) in its column convention: that is the plain inverse in ours.
-            Rlgl.SetUniformMatrix(shader.NormalMatrix, inverse);
-            if (item.Mesh.Indexed) Rlgl.DrawVertexArrayElements(0, item.Mesh.ElementCount, null);
-            else Rlgl.DrawVertexArray(0, item.Mesh.ElementCount);
-            DrawCalls++;
+            DrawBatch(item.Mesh, firstInstance + i, run);
+            i += run;
         }
         if (mirrored) Rlgl.SetCullFace(CullBack);
+    }
+
+    static bool SameBatch(in DrawItem a, in DrawItem b) =>
+        a.Mesh == b.Mesh && a.Material == b.Material && a.Mirrored == b.Mirrored && (a.Material != null || a.Unlit == b.Unlit);
+
+    // The mesh's vertex array reads the instance attributes from this run's stretch of the buffer.
+    void DrawBatch(GpuMesh mesh, int firstInstance, int count)
+    {
+        Rlgl.EnableVertexArray(mesh.Mesh.VaoId);
+        Rlgl.EnableVertexBuffer(instanceBuffer);
+        int stride = sizeof(Instance), offset = firstInstance * stride;
+        for (int column = 0; column < 4; column++)
+            InstanceAttribute((uint)(shader.InstanceModel + column), stride, offset + column * 16);
+        InstanceAttribute((uint)shader.InstanceColor, stride, offset + 64);
+        if (mesh.Indexed) Rlgl.DrawVertexArrayElementsInstanced(0, mesh.ElementCount, null, count);
+        else Rlgl.DrawVertexArrayInstanced(0, mesh.ElementCount, count);
+        DrawCalls++;
+        Instances += count;
+    }
+
+    static void InstanceAttribute(uint location, int stride, int offset)
+    {
+        Rlgl.SetVertexAttribute(location, 4, GlFloat, false, stride, offset);
+        Rlgl.EnableVertexAttribute(location);
+        Rlgl.SetVertexAttributeDivisor(location, 1);
     }
 
     // Ours are row-vector matrices; GLSL multiplies column vectors.
@@ -385,6 +450,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         meshes.Clear();
         textures.Clear();
         shadows.Dispose();
+        if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
+        instanceBuffer = 0;
         shader.Dispose();
     }
 }
