@@ -19,6 +19,8 @@ internal sealed class LaunchCommand
     public readonly Option<bool> Touch = new("--touch") { Description = "Show the on-screen touch controls, worked with the mouse." };
     public readonly Option<bool> DebugKeys = new("--debug-keys") { Description = "F2 starts the shift at once, F3 finishes the running job." };
     public readonly Option<string?> Platform = new("--platform") { Description = "Store platform to present as.", HelpName = "NAME" };
+    public readonly Option<string?> Region = new("--region") { Description = "What the built-in server's region check answers: eea (the consent question is asked) or outside.", HelpName = "eea|outside" };
+    public readonly Option<bool> AdsFail = new("--ads-fail") { Description = "The test ad network fills no ads: every banner and interstitial load fails." };
 
     public readonly RootCommand Root = new("Police Patrol: a 3D police patrol game.");
 
@@ -26,6 +28,7 @@ internal sealed class LaunchCommand
     {
         Root.Add(DataDir); Root.Add(Server); Root.Add(Probe); Root.Add(Offline); Root.Add(Headless); Root.Add(Frames); Root.Add(Scene);
         Root.Add(Screenshot); Root.Add(Width); Root.Add(Height); Root.Add(FullScreen); Root.Add(Touch); Root.Add(DebugKeys); Root.Add(Platform);
+        Root.Add(Region); Root.Add(AdsFail);
     }
 
     /// <summary>True when the arguments ask for help or the version rather than the game.</summary>

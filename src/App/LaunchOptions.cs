@@ -32,6 +32,10 @@ public sealed record LaunchOptions
     public bool DebugKeys { get; init; }
     /// <summary>Store platform to present as, overriding the settings asset.</summary>
     public string? Platform { get; init; }
+    /// <summary>The built-in server's region answer (true: inside the EEA); null leaves it to the demo data.</summary>
+    public bool? RegionInEea { get; init; }
+    /// <summary>The test ad network fills nothing.</summary>
+    public bool AdsFail { get; init; }
 
     /// <summary>Where saves, preferences, caches and the log live: --data-dir, else the XDG data folder.</summary>
     public string DataFolder => Path.GetFullPath(DataDirectory ?? DefaultDataFolder());
@@ -62,6 +66,7 @@ public sealed record LaunchOptions
             Touch = result.GetValue(cli.Touch),
             DebugKeys = result.GetValue(cli.DebugKeys),
             Platform = result.GetValue(cli.Platform),
+            AdsFail = result.GetValue(cli.AdsFail),
         };
 
         if (o.DataDirectory is { } dir && (dir.Trim().Length == 0 || dir.IndexOfAny(Path.GetInvalidPathChars()) >= 0))
@@ -104,6 +109,15 @@ public sealed record LaunchOptions
             if (!Enum.TryParse<Brenvale.Shared.Platforms>(platform.Trim(), true, out var store) || !Enum.IsDefined(store) || int.TryParse(platform, out _))
                 return Fail($"--platform needs one of Google, Apple, Amazon, UDP, not '{platform}'.", out error);
             o = o with { Platform = store.ToString() };
+        }
+        if (result.GetValue(cli.Region) is { } region)
+        {
+            bool eea = string.Equals(region.Trim(), "eea", StringComparison.OrdinalIgnoreCase);
+            if (!eea && !string.Equals(region.Trim(), "outside", StringComparison.OrdinalIgnoreCase))
+                return Fail($"--region needs eea or outside, not '{region}'.", out error);
+            if (o.Server != null || o.Offline)
+                return Fail("--region sets the built-in server's answer: with --server the server's own --region decides, and offline asks no one.", out error);
+            o = o with { RegionInEea = eea };
         }
         if (o.ScreenshotPath is { } shot)
         {

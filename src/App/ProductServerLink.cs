@@ -37,6 +37,7 @@ internal sealed class ProductServerLink : IDisposable
             link.embedded = ProductServerHost.Start(new ProductServerOptions
             {
                 DataFolder = ProductServerHost.DemoDataFolder,
+                RegionInEea = options.RegionInEea,
                 Logging = l => l.AddProvider(new EngineLogProvider()),
             });
         }

@@ -44,6 +44,8 @@ public static class Program
             options = options with { Width = 720, Height = 1280 };
 
         GameContent.Register(options.Touch, options.DebugKeys);
+        // The test ad network: nothing reaches it offline, and --ads-fail lets every load come back empty.
+        Kits.AdSdk.MediationSdk.Network = new Kits.AdSdk.AdNetworkSettings { Reachable = !options.Offline, FillRate = options.AdsFail ? 0f : 1f };
         var scene = options.Scene ?? GameContent.FirstScene;
         if (!SceneLoader.Exists(scene))
         {

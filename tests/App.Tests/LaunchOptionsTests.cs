@@ -41,6 +41,10 @@ public class LaunchOptionsTests
         { Array.Empty<string>(), o => !o.SizeGiven },
         { new[] { "--platform", "apple" }, o => o.Platform == "Apple" },
         { new[] { "--headless", "--frames", "3", "--offline", "--data-dir", "d" }, o => o.Headless && o.Frames == 3 && o.Offline && o.DataDirectory == "d" },
+        { new[] { "--region", "eea" }, o => o.RegionInEea == true },
+        { new[] { "--region", "Outside" }, o => o.RegionInEea == false },
+        { Array.Empty<string>(), o => o.RegionInEea == null && !o.AdsFail },
+        { new[] { "--ads-fail", "--offline" }, o => o.AdsFail && o.Offline },
     };
 
     [Theory]
@@ -71,6 +75,9 @@ public class LaunchOptionsTests
     [InlineData("--colour blue", "--colour")]
     [InlineData("--platform Android", "--platform")]
     [InlineData("--platform 3", "--platform")]
+    [InlineData("--region moon", "--region")]
+    [InlineData("--region eea --offline", "--region")]
+    [InlineData("--region eea --server http://a/", "--region")]
     public void Bad_values_are_refused_naming_the_option(string line, string named)
     {
         var args = line.Split(' ');

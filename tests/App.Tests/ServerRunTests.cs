@@ -33,6 +33,21 @@ public class ServerRunTests : IDisposable
     }
 
     [Fact]
+    public void The_built_in_server_gives_the_mediation_keys_and_with_the_region_switched_to_the_EEA_the_game_waits_for_consent()
+    {
+        var log = RunGame();
+        Assert.Contains("Coinwell: Region Status : NotInEEA", log);
+        Assert.Contains("Coinwell: Mediation data fetched from server !", log);
+        Assert.Contains("AdSdk: initialised with an application key", log);
+        Assert.DoesNotContain("demo-is-google-1207", log);   // keys never reach the log
+
+        Directory.Delete(folder, true);
+        log = RunGame("--region", "eea");
+        Assert.Contains("Coinwell: Region Status : InEEA", log);
+        Assert.DoesNotContain("Coinwell: Initializing Mediation!", log);
+    }
+
+    [Fact]
     public void The_built_in_demo_data_has_no_record_for_UDP()
     {
         var log = RunGame("--platform", "UDP");

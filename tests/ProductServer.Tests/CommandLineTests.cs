@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
+using System.Text.RegularExpressions;
 using ProductServer.Hosting;
 
 namespace ProductServer.Tests;
@@ -33,7 +34,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void A_port_already_taken_is_one_line_without_a_stack_trace()
+    public async Task A_port_already_taken_is_one_line_without_a_stack_trace()
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "ProductServer.dll");
         using var taken = new TcpListener(IPAddress.Loopback, 0);
@@ -46,7 +47,7 @@ public class CommandLineTests
         var stderr = process.StandardError.ReadToEndAsync();
         Assert.True(process.WaitForExit(60_000), "the server gave up");
 
-        var output = stdout.Result + stderr.Result;
+        var output = await stdout + await stderr;
         Assert.Equal(1, process.ExitCode);
         var line = Assert.Single(output.Split('\n'), l => l.Contains($"{port}"));
         Assert.StartsWith($"Cannot listen on http://127.0.0.1:{port}: ", line);
@@ -56,37 +57,39 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void The_executable_serves_a_data_folder_on_the_url_it_is_given()
+    public async Task The_executable_serves_a_data_folder_on_the_url_it_is_given()
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "ProductServer.dll");
         Assert.True(File.Exists(dll), "the executable is built beside the tests");
-        int port = FreePort();
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { dll, "--data", ProductServerHost.DemoDataFolder, "--urls", $"http://127.0.0.1:{port}" }) start.ArgumentList.Add(a);
+        // Port 0: the system picks a free one and the server's "Listening on" line names it.
+        foreach (var a in new[] { dll, "--data", ProductServerHost.DemoDataFolder, "--urls", "http://127.0.0.1:0" }) start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;
         // The console log is written by a background queue: read it as it comes, and wait for
         // the request's line before stopping the server, which would drop what is still queued.
         var output = new System.Text.StringBuilder();
-        process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+        var listening = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data == null) return;
+            lock (output) output.AppendLine(e.Data);
+            if (Regex.Match(e.Data, @"Listening on (http://127\.0\.0\.1:\d+/)") is { Success: true } m) listening.TrySetResult(m.Groups[1].Value);
+        };
+        process.Exited += (_, _) => listening.TrySetResult("");
+        process.EnableRaisingEvents = true;
         process.BeginOutputReadLine();
         string Output() { lock (output) return output.ToString(); }
+        string address = "";
         try
         {
-            using var http = new HttpClient { BaseAddress = new Uri($"http://127.0.0.1:{port}/"), Timeout = TimeSpan.FromSeconds(5) };
-            string? body = null;
-            var until = DateTime.UtcNow.AddSeconds(30);
-            while (body == null && DateTime.UtcNow < until && !process.HasExited)
+            address = await listening.Task.WaitAsync(TimeSpan.FromSeconds(30));
+            Assert.False(address.Length == 0 || address.EndsWith(":0/"), $"the server said no usable address: {Output()}");
+            using var http = new HttpClient { BaseAddress = new Uri(address), Timeout = TimeSpan.FromSeconds(10) };
+            using var form = new FormUrlEncodedContent(new Dictionary<string, string>
             {
-                try
-                {
-                    using var form = new FormUrlEncodedContent(new Dictionary<string, string>
-                    {
-                        ["ProjectId"] = "1207", ["Signature"] = "zarnet-policepatrol-5d1c8e2a9b7f4036a1e4", ["Platform"] = "UDP",
-                    });
-                    body = http.PostAsync("/tov/fetchadplacements.php", form).GetAwaiter().GetResult().Content.ReadAsStringAsync().GetAwaiter().GetResult();
-                }
-                catch (HttpRequestException) { Thread.Sleep(100); }
-            }
+                ["ProjectId"] = "1207", ["Signature"] = "zarnet-policepatrol-5d1c8e2a9b7f4036a1e4", ["Platform"] = "UDP",
+            });
+            var body = await (await http.PostAsync("/tov/fetchadplacements.php", form)).Content.ReadAsStringAsync();
             Assert.Equal("Platform mismatch: this project has no record for UDP.", body);
             SpinWait.SpinUntil(() => Output().Contains("POST /tov/fetchadplacements.php"), TimeSpan.FromSeconds(15));
         }
@@ -96,7 +99,7 @@ public class CommandLineTests
             process.WaitForExit(10_000);
         }
         var log = Output();
-        Assert.Contains($"Listening on http://127.0.0.1:{port}/", log);
+        Assert.Contains($"Listening on {address}", log);
         Assert.Contains("POST /tov/fetchadplacements.php 200", log);
         Assert.DoesNotContain("zarnet-policepatrol-5d1c8e2a9b7f4036a1e4", log);
     }
@@ -105,7 +108,7 @@ public class CommandLineTests
     [InlineData("--urls https://127.0.0.1:1", 2, "must start with http://")]
     [InlineData("--colour blue", 2, "Unknown or incomplete option '--colour'")]
     [InlineData("--data /nonexistent/pp-data", 1, "does not exist")]
-    public void Bad_arguments_exit_with_a_message(string line, int code, string message)
+    public async Task Bad_arguments_exit_with_a_message(string line, int code, string message)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "ProductServer.dll"));
@@ -113,21 +116,12 @@ public class CommandLineTests
         if (!line.StartsWith("--urls"))
         {
             start.ArgumentList.Add("--urls");
-            start.ArgumentList.Add($"http://127.0.0.1:{FreePort()}");
+            start.ArgumentList.Add("http://127.0.0.1:0");
         }
         using var process = Process.Start(start)!;
         var stderr = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(30_000)) { process.Kill(); Assert.Fail("the server did not exit"); }
         Assert.Equal(code, process.ExitCode);
-        Assert.Contains(message, stderr.Result);
-    }
-
-    static int FreePort()
-    {
-        var l = new TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        int port = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return port;
+        Assert.Contains(message, await stderr);
     }
 }

@@ -128,20 +128,20 @@ public class CrossPromoTests : IDisposable
     }
 
     [Fact]
-    public void Ad_files_come_with_their_type_and_length_and_in_ranges()
+    public async Task Ad_files_come_with_their_type_and_length_and_in_ranges()
     {
-        using var reply = server.Http.GetAsync("/mireloads/ads/5/icon.png").GetAwaiter().GetResult();
+        using var reply = await server.Http.GetAsync("/mireloads/ads/5/icon.png");
         Assert.Equal(HttpStatusCode.OK, reply.StatusCode);
         Assert.Equal("image/png", reply.Content.Headers.ContentType?.MediaType);
         Assert.Equal(9, reply.Content.Headers.ContentLength);
-        Assert.Equal("five icon", reply.Content.ReadAsStringAsync().GetAwaiter().GetResult());
+        Assert.Equal("five icon", await reply.Content.ReadAsStringAsync());
 
         using var ask = new HttpRequestMessage(HttpMethod.Get, "/mireloads/ads/9/loop.mp4");
         ask.Headers.Range = new RangeHeaderValue(100, 199);
-        using var part = server.Http.SendAsync(ask).GetAwaiter().GetResult();
+        using var part = await server.Http.SendAsync(ask);
         Assert.Equal(HttpStatusCode.PartialContent, part.StatusCode);
         Assert.Equal("video/mp4", part.Content.Headers.ContentType?.MediaType);
-        Assert.Equal(100, part.Content.ReadAsByteArrayAsync().GetAwaiter().GetResult().Length);
+        Assert.Equal(100, (await part.Content.ReadAsByteArrayAsync()).Length);
     }
 
     [Theory]
@@ -156,22 +156,22 @@ public class CrossPromoTests : IDisposable
     [InlineData("/mireloads/ads/9/missing.png")]
     [InlineData("/mireloads/ads/linked/secret.png")]    // a link in the root to the folder above
     [InlineData("/mireloads/ads/5/out.png")]            // a file link pointing out
-    public void Nothing_outside_the_ad_root_is_served(string path)
+    public async Task Nothing_outside_the_ad_root_is_served(string path)
     {
         var root = Path.Combine(server.Folder, "mireloads", "ads");
         if (!Directory.Exists(Path.Combine(root, "linked"))) Directory.CreateSymbolicLink(Path.Combine(root, "linked"), server.Folder);
         if (!File.Exists(Path.Combine(root, "5", "out.png"))) File.CreateSymbolicLink(Path.Combine(root, "5", "out.png"), Path.Combine(server.Folder, "secret.png"));
 
         using var message = new HttpRequestMessage(HttpMethod.Get, new Uri(server.Host.BaseAddress, path));
-        using var reply = server.Http.SendAsync(message).GetAwaiter().GetResult();
-        var body = reply.Content.ReadAsStringAsync().GetAwaiter().GetResult();
+        using var reply = await server.Http.SendAsync(message);
+        var body = await reply.Content.ReadAsStringAsync();
         Assert.NotEqual(HttpStatusCode.OK, reply.StatusCode);
         Assert.DoesNotContain("outside the ad root", body);
         Assert.DoesNotContain("hidden", body);
     }
 
     [Fact]
-    public void The_demo_catalogue_serves_every_file_it_lists_as_what_its_name_says()
+    public async Task The_demo_catalogue_serves_every_file_it_lists_as_what_its_name_says()
     {
         using var demo = ProductServerHost.Start(new ProductServerOptions { DataFolder = ProductServerHost.DemoDataFolder });
         using var http = new HttpClient { BaseAddress = demo.BaseAddress };
@@ -179,13 +179,13 @@ public class CrossPromoTests : IDisposable
         {
             ["ProjectId"] = "1207", ["Signature"] = "zarnet-policepatrol-5d1c8e2a9b7f4036a1e4", ["Platform"] = "Google", ["Brand"] = "Zarnet", ["Category"] = "Action",
         });
-        var lines = http.PostAsync(ProjectPath, ask).GetAwaiter().GetResult().Content.ReadAsStringAsync().GetAwaiter().GetResult().Split('\n');
+        var lines = (await (await http.PostAsync(ProjectPath, ask)).Content.ReadAsStringAsync()).Split('\n');
         var ids = JsonDocument.Parse(lines[0]).RootElement.GetProperty("Data").EnumerateArray().Select(r => r.GetProperty("Id").GetInt32()).ToArray();
         Assert.InRange(ids.Length, 4, 5);
 
         var fields = ids.Select((id, i) => new KeyValuePair<string, string>($"ProjectId{i + 1}", id.ToString()))
             .Append(new("Signature", "zarnet-policepatrol-5d1c8e2a9b7f4036a1e4")).Append(new("Platform", "Google")).Append(new("Count", ids.Length.ToString()));
-        var rows = JsonDocument.Parse(http.PostAsync(LinksPath, new FormUrlEncodedContent(fields)).GetAwaiter().GetResult().Content.ReadAsStringAsync().GetAwaiter().GetResult())
+        var rows = JsonDocument.Parse(await (await http.PostAsync(LinksPath, new FormUrlEncodedContent(fields))).Content.ReadAsStringAsync())
             .RootElement.GetProperty("Data").EnumerateArray().ToArray();
         long total = 0;
         foreach (var id in ids)
@@ -199,7 +199,7 @@ public class CrossPromoTests : IDisposable
         foreach (var row in rows)
         {
             var link = row.GetProperty("FileLink").GetString()!;
-            var bytes = http.GetByteArrayAsync("/mireloads/ads/" + link).GetAwaiter().GetResult();
+            var bytes = await http.GetByteArrayAsync("/mireloads/ads/" + link);
             total += bytes.Length;
             switch (Path.GetExtension(link))
             {

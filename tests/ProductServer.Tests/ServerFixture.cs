@@ -35,7 +35,7 @@ public sealed class TestServer : IDisposable
         }
         """;
 
-    public TestServer(long maxBody = ProductServerOptions.DefaultMaxRequestBodyBytes, params (string Name, string Json)[] extraFiles)
+    public TestServer(long maxBody = ProductServerOptions.DefaultMaxRequestBodyBytes, bool? regionInEea = null, params (string Name, string Json)[] extraFiles)
     {
         Directory.CreateDirectory(Folder);
         File.WriteAllText(Path.Combine(Folder, "42.json"), Project42);
@@ -48,6 +48,7 @@ public sealed class TestServer : IDisposable
         {
             DataFolder = Folder,
             MaxRequestBodyBytes = maxBody,
+            RegionInEea = regionInEea,
             Logging = l => l.AddProvider(Log),
         });
         Http = new HttpClient { BaseAddress = Host.BaseAddress, Timeout = TimeSpan.FromSeconds(20) };
@@ -58,6 +59,12 @@ public sealed class TestServer : IDisposable
     {
         var body = string.Join("&", fields.Select(f => Uri.EscapeDataString(f.Name) + "=" + Uri.EscapeDataString(f.Value)));
         return PostRaw(path, body, "application/x-www-form-urlencoded");
+    }
+
+    public (int Status, string Body, string? Type) Get(string path)
+    {
+        using var reply = Http.GetAsync(path).GetAwaiter().GetResult();
+        return ((int)reply.StatusCode, reply.Content.ReadAsStringAsync().GetAwaiter().GetResult(), reply.Content.Headers.ContentType?.MediaType);
     }
 
     public (int Status, string Body, string? Type) PostRaw(string path, string body, string contentType)

@@ -78,6 +78,7 @@ public sealed class ProductServerHost : IAsyncDisposable, IDisposable
         app.MapGet("/", Root);
         new TovEndpoints(store, options.MaxRequestBodyBytes, log).Map(app);
         new MireloEndpoints(store, CrossPromoCatalogue.Load(options.DataFolder, log), options.MaxRequestBodyBytes, log).Map(app);
+        new MediationEndpoints(store, MediationCatalogue.Load(options.DataFolder, log), options.RegionInEea, options.MaxRequestBodyBytes, log).Map(app);
 
         await app.StartAsync(cancel);
         var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses;

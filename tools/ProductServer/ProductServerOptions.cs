@@ -20,6 +20,9 @@ public sealed record ProductServerOptions
     /// <summary>A larger request body is refused with 413; the game's forms are a few hundred bytes.</summary>
     public long MaxRequestBodyBytes { get; init; } = DefaultMaxRequestBodyBytes;
 
+    /// <summary>The region check's answer (true: inside the EEA); null leaves it to the data folder.</summary>
+    public bool? RegionInEea { get; init; }
+
     /// <summary>Where the request log goes; nothing is logged when unset.</summary>
     public Action<ILoggingBuilder>? Logging { get; init; }
 }

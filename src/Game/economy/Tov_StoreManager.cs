@@ -12,7 +12,7 @@ public delegate void onStoreClosed();
 /// confirmed in a native alert; the coins come off the saved cash and what the item gives goes
 /// into the <see cref="StoreInventory"/>. One store for the whole run; a later one removes itself.
 /// </summary>
-public sealed class Tov_StoreManager : Component
+public sealed class Tov_StoreManager : PersistentSingleton<Tov_StoreManager>
 {
     [Serializable]
     public class VirtualItem
@@ -25,10 +25,6 @@ public sealed class Tov_StoreManager : Component
         public Sprite? Icon;
         public Button? ItemButton;
     }
-
-    static Tov_StoreManager? instance;
-
-    public static Tov_StoreManager? Instance => IsAlive(instance) ? instance : null;
 
     // Set by the scene builder.
     public List<VirtualItem> VirtualItems = new();
@@ -43,22 +39,7 @@ public sealed class Tov_StoreManager : Component
     public string? tempIdentifer;
     public CurrencyTypes tempCurrency;
 
-    void Awake()
-    {
-        if (IsAlive(instance) && instance != this)
-        {
-            Destroy(SceneObject);
-            return;
-        }
-        instance = this;
-        DontDestroyOnLoad(SceneObject);
-        Initialize();
-    }
-
-    void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void Awakened() => Initialize();
 
     public void Initialize()
     {

@@ -7,32 +7,13 @@ public delegate void onSceneLoaded();
 /// Faded scene changes: fade out, load the scene when the fade-out ends, fade back in over the
 /// new scene. Lives across scene loads; a second one removes itself.
 /// </summary>
-public sealed class FadeSystem : Component
+public sealed class FadeSystem : PersistentSingleton<FadeSystem>
 {
     public Animator? fadeAnim;
     public string? SceneName;
     public event onSceneLoaded? OnSceneLoaded;
 
-    static FadeSystem? instance;
-
-    public static FadeSystem? Instance => IsAlive(instance) ? instance : null;
-
-    void Awake()
-    {
-        if (IsAlive(instance) && instance != this)
-        {
-            Destroy(SceneObject);
-            return;
-        }
-        instance = this;
-        BuildFader();
-        DontDestroyOnLoad(SceneObject);
-    }
-
-    void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void Awakened() => BuildFader();
 
     void BuildFader()
     {

@@ -6,7 +6,7 @@ using Kits.NativeServices;
 /// At each start of the game: clears the pending reminders and schedules one repeating
 /// reminder with a random message, asking for permission the first time.
 /// </summary>
-public sealed class Tov_NotificationManager : Component
+public sealed class Tov_NotificationManager : PersistentSingleton<Tov_NotificationManager>
 {
     const string NotificationId = "notification-default";
 
@@ -14,29 +14,9 @@ public sealed class Tov_NotificationManager : Component
     public string Title = "";
     public string[] Messages = Array.Empty<string>();
 
-    static Tov_NotificationManager? instance;
-
-    public static Tov_NotificationManager? Instance => IsAlive(instance) ? instance : null;
-
-    void Awake()
-    {
-        if (IsAlive(instance) && instance != this)
-        {
-            Destroy(SceneObject);
-            return;
-        }
-        instance = this;
-        DontDestroyOnLoad(SceneObject);
-    }
-
-    void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
-
     void Start()
     {
-        if (instance == this) InitNotificationManager();
+        if (IsInstance) InitNotificationManager();
     }
 
     public void InitNotificationManager()

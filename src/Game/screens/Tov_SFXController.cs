@@ -8,7 +8,7 @@ using Engine;
 /// sounds by SoundType, and the mixer's two volume parameters set from the progress record.
 /// Lives across scene loads; a second one removes itself.
 /// </summary>
-public sealed class Tov_SFXController : Component
+public sealed class Tov_SFXController : PersistentSingleton<Tov_SFXController>
 {
     public enum FadeType { In = 0, Out = 1 }
 
@@ -28,26 +28,6 @@ public sealed class Tov_SFXController : Component
     /// <summary>The menu music has been started and not stopped since: menu screens leave it playing.</summary>
     public bool Initialized;
     public float tempMusicVolume, tempSFXVolume;
-
-    static Tov_SFXController? instance;
-
-    public static Tov_SFXController? Instance => IsAlive(instance) ? instance : null;
-
-    void Awake()
-    {
-        if (IsAlive(instance) && instance != this)
-        {
-            Destroy(SceneObject);
-            return;
-        }
-        instance = this;
-        DontDestroyOnLoad(SceneObject);
-    }
-
-    void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
 
     public void Initialize() => LoadDefaultVolumes();
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Content.Demo;
 using Engine;
 using Engine.Hosting;
@@ -61,11 +62,26 @@ public class DemoSceneTests
     }
 
     [Fact]
-    public void Six_hundred_headless_frames_of_the_demo_run_without_errors()
+    public void Ten_seconds_of_the_demo_keep_the_piece_turning_the_camera_circling_and_the_sparks_flying()
     {
         using var log = Log.Capture();
-        var (host, _) = Open();
-        using (host) host.StepFrames(600);
+        var (host, panel) = Open();
+        using (host)
+        {
+            var piece = SceneObject.Find("Spinning Piece")!.Transform;
+            var camera = Camera.Main!.Transform;
+            var sparks = SceneObject.Find("Sparks")!.GetComponent<ParticleBurst>()!;
+            var pieceForward = piece.Forward;
+            var cameraFrom = camera.Position with { Y = 0 };
+
+            host.StepFrames(599);   // 10 s less a frame, so the piece is not back where it started
+            Assert.True(Vector3.Dot(pieceForward, piece.Forward) < 0.99f, "the piece turns");
+            var cameraTo = camera.Position with { Y = 0 };
+            float orbited = MathF.Acos(Vector3.Dot(Vector3.Normalize(cameraFrom), Vector3.Normalize(cameraTo))) * 180f / MathF.PI;
+            Assert.InRange(orbited, 50f, 70f);   // 6 degrees a second
+            Assert.True(sparks.AliveCount > 0, "a burst of sparks is in the air");
+            Assert.True(panel.Siren.IsPlaying);
+        }
         Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
     }
 }

@@ -93,14 +93,26 @@ public class OfficerMovementTests
         Assert.False(officer.aim);
     }
 
-    [Fact]
-    public void Standing_still_grips_the_ground_and_walking_does_not()
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(20f)]
+    [InlineData(-20f)]
+    public void Standing_still_on_a_slope_he_stays_put_and_stops_where_he_lets_go_after_walking(float slope)
     {
-        using var yard = new OfficerYard();
-        Assert.Equal(3f, yard.Officer.pM!.StaticFriction);
+        using var yard = new OfficerYard(slope);
+        var officer = yard.Officer;
+        var start = officer.Transform.Position;
+        yard.Host.Advance(3f);
+        Assert.InRange(Vector3.Distance(start, officer.Transform.Position), 0f, 0.05f);
+
         yard.Host.Input.Press(KeyCode.W);
-        yard.Walk(0.2f);
-        Assert.Equal(0f, yard.Officer.pM!.DynamicFriction);
+        yard.Walk(1f);
+        yard.Host.Input.Release(KeyCode.W);
+        yard.Walk(1f, forward: 0f);   // comes to a stop
+        Assert.True(Vector3.Distance(start, officer.Transform.Position) > 1.5f, "he walked along the slope");
+        var stopped = officer.Transform.Position;
+        yard.Walk(3f, forward: 0f);
+        Assert.InRange(Vector3.Distance(stopped, officer.Transform.Position), 0f, 0.05f);
     }
 
     [Fact]

@@ -5,16 +5,18 @@ using Engine.Hosting;
 
 namespace Content.Tests.Officer;
 
-/// <summary>The officer built by the real builder, standing on a flat static floor, keyboard play.</summary>
+/// <summary>The officer built by the real builder, standing on a static floor (flat unless tilted), keyboard play.</summary>
 public sealed class OfficerYard : IDisposable
 {
     public readonly HeadlessHost Host = HeadlessHost.WithManualClock();
     public readonly BoxCollider Floor;
     public readonly PlayerBehaviour Officer;
 
-    public OfficerYard()
+    /// <param name="slopeDegrees">The floor falls away this steeply in front of the officer (about the x axis, through his feet).</param>
+    public OfficerYard(float slopeDegrees = 0f)
     {
         var floor = new SceneObject("Floor");
+        floor.Transform.Rotation = Rotation.Euler(slopeDegrees, 0, 0);
         Floor = floor.AddComponent<BoxCollider>(b => { b.Size = new Vector3(60, 1, 60); b.Center = new Vector3(0, -0.5f, 0); });
         Officer = OfficerBuilder.Build(Vector3.Zero);
         Host.Advance(0.5f);   // settle: the animator comes back to its moving state on the ground

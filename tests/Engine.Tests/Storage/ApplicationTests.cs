@@ -109,8 +109,8 @@ public class ApplicationTests : IDisposable
         try
         {
             host.Run(3, pace: false);
-            Assert.True(Task.Run(Application.RequestQuit).Result);
-            Assert.False(Task.Run(Application.RequestQuit).Result);   // one at a time: a second asks nothing more
+            Assert.True(OnAnotherThread(Application.RequestQuit));
+            Assert.False(OnAnotherThread(Application.RequestQuit));   // one at a time: a second asks nothing more
             Assert.Empty(quitThreads);
 
             host.Run(100, pace: false);
@@ -132,10 +132,20 @@ public class ApplicationTests : IDisposable
         Assert.Equal(30, Time.TargetFrameRate);
     }
 
+    static bool OnAnotherThread(Func<bool> ask)
+    {
+        bool answer = false;
+        var thread = new Thread(() => answer = ask());
+        thread.Start();
+        thread.Join();
+        return answer;
+    }
+
     [Theory]
     [InlineData("missing", "xdg-open is missing. Install the xdg-utils package")]
     [InlineData("exit 3", "no web browser is set up to open it")]
     [InlineData("exit 4", "the web browser did not start (xdg-open ended with code 4)")]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]   // the opener is a shell script
     public async Task A_link_that_cannot_be_opened_is_reported_on_the_next_frame_naming_what_is_missing(string opener, string message)
     {
         var folder = Directory.CreateTempSubdirectory("pp-opener-").FullName;
@@ -170,6 +180,7 @@ public class ApplicationTests : IDisposable
     }
 
     [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]   // the opener is a shell script
     public async Task A_link_the_opener_takes_reports_nothing()
     {
         var folder = Directory.CreateTempSubdirectory("pp-opener-").FullName;

@@ -275,11 +275,15 @@ public sealed class VideoPlayerTests : IClassFixture<VideoClips>
         clips.RequireFfmpeg();
         var (host, player, watch) = Start(clips.Clip, p => p.TimeUpdateMode = mode);
         using var _ = host;
+        player.Prepare();
+        // Every picture buffer full: from here only the clock can hold the video back.
+        Assert.True(Until(host, () => player.IsPrepared && player.DecoderWaitingForBuffer
+            && player.DecoderQueued == VideoDecoder.BufferCount - 1), "the decoder never filled its queue");
         Time.TimeScale = 0;
         player.Play();
-        Assert.True(Until(host, () => player.IsPrepared));
 
-        bool moved = Until(host, () => player.Time > 0.3, plays ? 120f : 3f);
+        host.StepFrames(60);   // a second of frames, all paused
+        bool moved = plays ? Until(host, () => player.Time > 0.3) : player.Time > 0;
 
         Assert.Equal(plays, moved);
         Assert.True(player.IsPlaying);

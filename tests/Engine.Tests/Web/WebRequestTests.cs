@@ -134,10 +134,8 @@ public class WebRequestTests
         var request = WebRequest.Get(server.Url("/"));
         var caller = WebCaller.Start(host, request);
 
-        var watch = Stopwatch.StartNew();
-        while (!request.FinishedOnWorker && watch.Elapsed.TotalSeconds < 10) Thread.Sleep(2);
-        Assert.True(request.FinishedOnWorker);
-        Thread.Sleep(50);
+        // The worker writes its outcome last: once it is there, only a frame can publish it.
+        Assert.True(SpinWait.SpinUntil(() => request.FinishedOnWorker, TimeSpan.FromSeconds(10)));
 
         // The transfer is over, but no frame has run: nothing of it is visible yet.
         Assert.False(request.IsDone);
@@ -169,11 +167,12 @@ public class WebRequestTests
         var request = WebRequest.Get(url.Replace("{port}", server.Port.ToString()));
         var caller = WebCaller.Start(host, request);
         Assert.False(request.IsDone);
+        // Refused while sending, so no transfer was ever started that could still connect.
+        Assert.True(request.FinishedOnWorker);
         Assert.True(caller.StepUntilResumed(host));
 
         Assert.Equal(WebResult.ConnectionError, request.Result);
         Assert.Equal(error, request.Error);
-        Thread.Sleep(50);
         Assert.Equal(0, server.Connections);
     }
 
@@ -242,8 +241,7 @@ public class WebRequestTests
         using var host = HeadlessHost.WithManualClock();
         var request = WebRequest.Get(server.Url("/wait"));
         var caller = WebCaller.Start(host, request);
-        var watch = Stopwatch.StartNew();
-        while (server.Seen.Count == 0 && watch.Elapsed.TotalSeconds < 10) Thread.Sleep(2);
+        Assert.True(SpinWait.SpinUntil(() => server.Seen.Count > 0, TimeSpan.FromSeconds(10)), "the request reached the server");
 
         request.Abort();
         Assert.True(request.IsDone);
@@ -253,8 +251,7 @@ public class WebRequestTests
         host.StepFrames(3);
         Assert.True(caller.Resumed);
         Assert.Equal(WebResult.ConnectionError, caller.SeenResult);
-        watch.Restart();
-        while (!request.FinishedOnWorker && watch.Elapsed.TotalSeconds < 10) Thread.Sleep(2);
+        Assert.True(SpinWait.SpinUntil(() => request.FinishedOnWorker, TimeSpan.FromSeconds(10)), "the worker saw the abort");
         host.StepFrames(2);
         Assert.Equal("Request aborted", request.Error);
     }

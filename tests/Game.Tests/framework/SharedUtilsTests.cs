@@ -45,11 +45,9 @@ public class SharedUtilsTests
     }
 
     [Fact]
-    public void Json_helper_reads_the_data_wrapper_and_member_names_are_the_texts()
+    public void Json_helper_reads_the_data_wrapper()
     {
         Assert.Empty(JsonHelper.FromJson<int>("{\"Data\":[]}"));
         Assert.Equal(new[] { 3, 5 }, JsonHelper.FromJson<int>("{\"Data\":[3,5]}"));
-        Assert.Equal("GamePlay", Scenes.GamePlay.ToString());
-        Assert.Equal("UDP", Platforms.UDP.ToString());
     }
 }

@@ -37,15 +37,27 @@ public class TovSettingsTests : IDisposable
         Assert.Equal("UPD RateUs", TovSettings.GetRateUsURL());
     }
 
-    [Fact]
-    public void A_fresh_instance_reports_every_store_and_social_url_as_not_fetched()
+    [Theory]
+    [InlineData(Platforms.Google)]
+    [InlineData(Platforms.Apple)]
+    [InlineData(Platforms.Amazon)]
+    public void Until_the_links_are_fetched_each_store_and_social_button_opens_nothing(Platforms platform)
     {
-        var s = new TovSettings();
-        Assert.All(new[]
+        TovSettings.Instance.Platform = platform;
+        var opened = new List<string>();
+        Engine.Application.UrlOpener = opened.Add;
+        try
         {
-            s.RateUs_Google, s.RateUs_Amazon, s.RateUs_Apple, s.MoreGames_Google, s.MoreGames_Amazon, s.MoreGames_Apple,
-            s.SocialMedia_Facebook, s.SocialMedia_Instagram, s.SocialMedia_Youtube,
-        }, url => Assert.Equal("Not Fetched", url));
+            var links = new[]
+            {
+                TovSettings.GetRateUsURL(), TovSettings.GetMoreGamesURL(),
+                TovSettings.GetFacebookURL(), TovSettings.GetInstagramURL(), TovSettings.GetYoutubeURL(),
+            };
+            Assert.All(links, link => Assert.Equal("Not Fetched", link));
+            Assert.All(links, link => Assert.False(Engine.Application.OpenUrl(link)));
+            Assert.Empty(opened);
+        }
+        finally { Engine.Application.UrlOpener = null; }
     }
 
     [Fact]

@@ -1,11 +1,16 @@
 using System.Collections.Concurrent;
 using System.Net;
-using System.Net.Sockets;
 using Brenvale.Shared;
 using Brenvale.Tovframe.Settings;
 using Brenvale.Tovframe.Startup;
 using Engine;
 using Engine.Hosting;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using ProductServer;
 
@@ -49,7 +54,6 @@ public sealed class InitializerRun : IDisposable
     public readonly HeadlessHost Host;
     public readonly LogCapture GameLog = Log.Capture();
     public readonly ConcurrentQueue<string> ServerLog = new();
-    public readonly int Port = FreePort();
     public readonly List<AdPlacements> Shipped;
     readonly string folder = Path.Combine(Path.GetTempPath(), "pp-init-" + Guid.NewGuid().ToString("N"));
     ProductServerHost? server;
@@ -75,19 +79,24 @@ public sealed class InitializerRun : IDisposable
             new(true, PlacementNames.LevelComplete, PlacementTypes.Network),
         };
         s.AdPlacement = Shipped;
-        ServerEndpoints.ProductServer = ServerEndpoints.ProbeUrl = $"http://127.0.0.1:{Port}/";
+        // Until the server starts, both point at a port nothing listens on.
+        ServerEndpoints.ProductServer = ServerEndpoints.ProbeUrl = Unreachable;
         Host = HeadlessHost.WithManualClock();
     }
 
-    public Uri Address => new($"http://127.0.0.1:{Port}/");
+    const string Unreachable = "http://127.0.0.1:1/";
 
-    /// <summary>Starts the product server on this run's port (the game may already be probing it).</summary>
-    public void StartServer() => server = ProductServerHost.Start(new ProductServerOptions
+    /// <summary>Starts the product server on a port of the system's choosing and points the game at it (it may already be probing).</summary>
+    public void StartServer()
     {
-        DataFolder = folder,
-        Port = Port,
-        Logging = l => l.AddProvider(new Sink(ServerLog)),
-    });
+        server = ProductServerHost.Start(new ProductServerOptions
+        {
+            DataFolder = folder,
+            Port = 0,
+            Logging = l => l.AddProvider(new Sink(ServerLog)),
+        });
+        ServerEndpoints.ProductServer = ServerEndpoints.ProbeUrl = server.BaseAddress.ToString();
+    }
 
     /// <summary>
     /// In place of the product server: a server that says whatever <paramref name="reply"/> gives
@@ -95,29 +104,25 @@ public sealed class InitializerRun : IDisposable
     /// </summary>
     public void StartHostileServer(Func<string, string> reply)
     {
-        var listener = new HttpListener();
-        listener.Prefixes.Add(Address.ToString());
-        listener.Start();
-        hostile = listener;
-        _ = Task.Run(async () =>
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
+        builder.WebHost.UseKestrelCore().ConfigureKestrel(k => k.Listen(IPAddress.Loopback, 0));
+        var app = builder.Build();
+        app.Run(async context =>
         {
-            while (listener.IsListening)
-            {
-                HttpListenerContext context;
-                try { context = await listener.GetContextAsync(); }
-                catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException) { return; }
-                var path = context.Request.Url!.AbsolutePath;
-                ServerLog.Enqueue($"{context.Request.HttpMethod} {path} hostile");
-                var body = System.Text.Encoding.UTF8.GetBytes(reply(path));
-                context.Response.ContentType = "application/json; charset=utf-8";
-                context.Response.ContentLength64 = body.Length;
-                try { await context.Response.OutputStream.WriteAsync(body); context.Response.Close(); }
-                catch (Exception e) when (e is HttpListenerException or ObjectDisposedException) { }
-            }
+            var path = context.Request.Path.Value ?? "/";
+            ServerLog.Enqueue($"{context.Request.Method} {path} hostile");
+            var body = System.Text.Encoding.UTF8.GetBytes(reply(path));
+            context.Response.ContentType = "application/json; charset=utf-8";
+            context.Response.ContentLength = body.Length;
+            await context.Response.Body.WriteAsync(body);
         });
+        app.StartAsync().GetAwaiter().GetResult();
+        hostile = app;
+        var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        ServerEndpoints.ProductServer = ServerEndpoints.ProbeUrl = bound.TrimEnd('/') + "/";
     }
 
-    HttpListener? hostile;
+    WebApplication? hostile;
 
     public int ServerRequests(string path) => ServerLog.Count(l => l.StartsWith("POST " + path + " "));
 
@@ -138,20 +143,11 @@ public sealed class InitializerRun : IDisposable
     {
         Host.Dispose();
         server?.Dispose();
-        hostile?.Close();
+        hostile?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         GameLog.Dispose();
         ServerEndpoints.Reset();
         Application.InternetReachable = true;
         Directory.Delete(folder, true);
-    }
-
-    static int FreePort()
-    {
-        var l = new TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        int port = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return port;
     }
 
     sealed class Sink(ConcurrentQueue<string> lines) : ILoggerProvider

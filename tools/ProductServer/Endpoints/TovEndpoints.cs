@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Microsoft.AspNetCore.Builder;
@@ -60,34 +59,8 @@ internal sealed class TovEndpoints
     /// <summary>The asked project's platform, or the refusal text with its status.</summary>
     async Task<(PlatformData? Platform, string Refusal, int Status)> ResolveAsync(HttpContext context, string[] fields)
     {
-        var path = context.Request.Path.Value;
-        var (form, problem, status) = await FormBody.ReadAsync(context.Request, maxBodyBytes);
-        if (form == null) return Refuse(path, -1, problem, Refusals.Malformed(problem), status);
-        if (!form.HasFields(fields))
-        {
-            var reason = "expected the form fields " + string.Join(", ", fields) + " in this order";
-            return Refuse(path, -1, reason, Refusals.Malformed(reason), StatusCodes.Status200OK);
-        }
-        if (!int.TryParse(form["ProjectId"], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int id))
-            return Refuse(path, -1, "ProjectId is not a whole number", Refusals.Malformed("ProjectId must be a whole number"), StatusCodes.Status200OK);
-        if (!store.TryGet(id, out var project))
-            return Refuse(path, id, "no such project", Refusals.UnknownProject, StatusCodes.Status200OK);
-        if (!ProjectStore.SignatureMatches(project, form["Signature"]))
-            return Refuse(path, id, "wrong signature", Refusals.WrongSignature, StatusCodes.Status200OK);
-        var platformName = form["Platform"];
-        if (!project.Platforms.TryGetValue(platformName, out var platform))
-        {
-            var shown = Refusals.IsPlainName(platformName) ? platformName : "an unnamed platform";
-            return Refuse(path, id, "no record for " + shown, Refusals.PlatformMismatch(platformName), StatusCodes.Status200OK);
-        }
-        return (platform, "", StatusCodes.Status200OK);
-    }
-
-    (PlatformData?, string, int) Refuse(string? path, int id, string reason, string text, int status)
-    {
-        if (id >= 0) log.LogInformation("Refused {Path} for project {Id}: {Reason}", path, id, reason);
-        else log.LogInformation("Refused {Path}: {Reason}", path, reason);
-        return (null, text, status);
+        var r = await ProjectForms.ResolveAsync(context, fields, store, maxBodyBytes, log);
+        return (r.Platform, r.Refusal, r.Status);
     }
 
     // Members in the order the game's record lists them; a member the data leaves out stays out.

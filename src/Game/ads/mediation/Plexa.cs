@@ -11,14 +11,12 @@ using Kits.AdSdk;
 /// cross-promotion, then analytics and the social SDK), keeps the minimum time between
 /// interstitials, and passes house-ad and analytics requests on to the components doing the work.
 /// </summary>
-public sealed class Plexa : Component
+public sealed class Plexa : PersistentSingleton<Plexa>
 {
     public const string MediationDataPath = "/px/fetchServerAdIds.php";
 
     // The reply is two short lines; anything near this is not ours.
     const long MaxReplyBytes = 256 * 1024;
-
-    public static Plexa? Instance;
 
     public static event Action? OnMediationInitialized;
     public static event Action? OnBannerAdLoaded;
@@ -38,14 +36,8 @@ public sealed class Plexa : Component
     bool subscribed;
     bool fetching;
 
-    void Awake()
+    protected override void Awakened()
     {
-        if (IsAlive(Instance) && Instance != this)
-        {
-            Destroy(SceneObject);
-            return;
-        }
-        Instance = this;
         adTimer = PXSettings.GetAdTimer();
         if (PXSettings.IsAdTimerEnabled())
         {
@@ -53,12 +45,10 @@ public sealed class Plexa : Component
             StartCoroutine(nameof(AdTimer));
         }
         else canShowAd = true;
-        DontDestroyOnLoad(SceneObject);
     }
 
-    void OnDestroy()
+    protected override void Destroyed()
     {
-        if (Instance == this) Instance = null;
         if (subscribed) Unsubscribe();
     }
 
