@@ -22,6 +22,18 @@ public class AppRunTests : IDisposable
     }
 
     [Fact]
+    public void A_folder_in_place_of_the_save_file_still_reaches_the_main_menu()
+    {
+        Directory.CreateDirectory(Path.Combine(folder, "SavedGame.json"));
+        var r = AppProcess.Run(new[] { "--headless", "--frames", "400", "--data-dir", folder });
+        Assert.True(r.ExitCode == 0, r.Output);
+        var log = File.ReadAllText(Path.Combine(folder, "Player.log"));
+        Assert.Contains("Progress couldn't be saved to", log);
+        Assert.Contains("Scene Started -> Scene Name : MainMenu", log);
+        Assert.Contains("stopping after 400 frames", log);
+    }
+
+    [Fact]
     public void A_bad_value_exits_with_2_and_says_which()
     {
         var r = AppProcess.Run(new[] { "--frames", "lots", "--data-dir", folder });

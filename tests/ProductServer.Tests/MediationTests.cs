@@ -124,7 +124,7 @@ public class MediationTests : IDisposable
     }
 
     [Fact]
-    public void The_demo_data_has_banner_and_key_rows_for_every_platform_of_project_1207_and_all_four_brand_pages()
+    public async Task The_demo_data_has_banner_and_key_rows_for_every_platform_of_project_1207_and_all_four_brand_pages()
     {
         var demo = JsonDocument.Parse(File.ReadAllText(Path.Combine(ProductServerHost.DemoDataFolder, "1207.json"))).RootElement;
         using var host = ProductServerHost.Start(new ProductServerOptions { DataFolder = ProductServerHost.DemoDataFolder });
@@ -135,7 +135,7 @@ public class MediationTests : IDisposable
             ["ProjectId"] = "1207",
             ["Platform"] = "Google",
         });
-        var body = http.PostAsync(DataPath, form).Result.Content.ReadAsStringAsync().Result;
+        var body = await (await http.PostAsync(DataPath, form)).Content.ReadAsStringAsync();
         var lines = body.Split('\n');
         Assert.Equal(2, lines.Length);
         var banners = JsonDocument.Parse(lines[0]).RootElement.GetProperty("Data").EnumerateArray().Select(r => r.GetProperty("Platform").GetString()).ToList();
@@ -149,9 +149,9 @@ public class MediationTests : IDisposable
         foreach (var brand in new[] { "velmora", "zarnet", "quillon", "duskfen" })
             foreach (var page in new[] { "privacy.html", "terms.html" })
             {
-                using var reply = http.GetAsync($"/brands/{brand}/{page}").Result;
+                using var reply = await http.GetAsync($"/brands/{brand}/{page}");
                 Assert.Equal(200, (int)reply.StatusCode);
-                Assert.Contains("<h1>", reply.Content.ReadAsStringAsync().Result);
+                Assert.Contains("<h1>", await reply.Content.ReadAsStringAsync());
             }
     }
 }

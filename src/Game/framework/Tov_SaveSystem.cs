@@ -17,11 +17,15 @@ public static class Tov_SaveSystem
     const string FileName = "SavedGame.json";
     const string LastGoodSuffix = ".last-good";
 
-    // Whatever changed since the last save (the coins of a won level wait for the next one) is kept when the game quits.
-    static Tov_SaveSystem() => Application.QuitRequested += static () =>
+    static Tov_SaveSystem()
     {
-        if (SaveData.Instance != null) SaveProgress();
-    };
+        // Whatever changed since the last save (the coins of a won level wait for the next one) is kept when the game quits.
+        Application.QuitRequested += static () =>
+        {
+            if (SaveData.Instance != null) SaveProgress();
+        };
+        RunState.OnEnd(static () => toldPlayer = false);
+    }
 
     // The player hears of a failing disk once, not at every save; a save that works again re-arms it.
     static bool toldPlayer;

@@ -102,6 +102,51 @@ public class StoreManagerTests
     }
 
     [Theory]
+    [InlineData("prefs.json")]
+    [InlineData("SavedGame.json")]
+    public void A_purchase_whose_file_cannot_be_written_takes_no_coins_gives_nothing_and_says_so(string broken)
+    {
+        using var rig = new StoreRig(cash: 250);
+        var path = Path.Combine(rig.Run.Folder.Path, broken);
+        if (File.Exists(path)) File.Move(path, path + ".kept");
+        Directory.CreateDirectory(path);   // a folder where the file goes: every write to it fails
+
+        rig.Buttons[0].OnClick.Invoke();
+        KitDialogs.Click(rig.Run.Host, "Purchase");
+        KitDialogs.DismissAll(rig.Run.Host);   // the save's own warning, when it is the save that fails
+        var seen = rig.Log.Entries.Select(e => e.Text).ToList();
+
+        Assert.Equal("250", rig.Store.Coins!.Value);
+        Assert.Equal(250, SaveData.Instance!.Cash);
+        Assert.Equal(0, StoreInventory.Load().ReserveBullets);
+        Assert.False(rig.Log.Contains("One Hundred Bullets"));
+        Assert.True(rig.Log.Contains("couldn't be saved", LogLevel.Error), string.Join("\n", seen));
+
+        // What the next start reads.
+        Directory.Delete(path);
+        if (File.Exists(path + ".kept")) File.Move(path + ".kept", path);
+        Prefs.Reload();
+        Assert.Equal(0, StoreInventory.Load().ReserveBullets);
+        Assert.Equal(250, rig.SavedCash);
+    }
+
+    [Fact]
+    public void The_player_is_told_a_purchase_was_not_completed()
+    {
+        using var rig = new StoreRig(cash: 250);
+        var path = Path.Combine(rig.Run.Folder.Path, "prefs.json");
+        if (File.Exists(path)) File.Delete(path);
+        Directory.CreateDirectory(path);
+
+        rig.Buttons[0].OnClick.Invoke();
+        KitDialogs.Click(rig.Run.Host, "Purchase");
+        var told = KitDialogs.Showing(rig.Run.Host);
+        Assert.Equal("Purchase not completed", told.Title);
+        Assert.Equal("The purchase could not be saved, so no coins were taken. Please try again later.", told.Message);
+        Directory.Delete(path);
+    }
+
+    [Theory]
     [InlineData(0, 99, "You don't have enough Coins.")]
     [InlineData(2, 5000, "You don't have enough Other.")]   // the other currency can never be paid from coins
     public void What_the_balance_cannot_pay_is_refused_without_a_confirmation(int item, int cash, string message)

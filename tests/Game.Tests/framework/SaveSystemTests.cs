@@ -1,5 +1,7 @@
 using System.Text.RegularExpressions;
 using Engine;
+using Game.Tests.screens;
+using Kits.NativeServices;
 
 namespace Game.Tests.framework;
 
@@ -159,6 +161,31 @@ public class SaveSystemTests
         Assert.Contains("\"Cash\": 0", File.ReadAllText(Tov_SaveSystem.GetLastGoodPath()));
     }
 
+    [Theory]
+    [InlineData(0.2f, 1f, 0.2f)]   // the sliders' ends
+    [InlineData(-3f, 1f, 0f)]
+    [InlineData(1e30f, 10f, 1f)]
+    [InlineData(float.PositiveInfinity, 10f, 1f)]
+    [InlineData(float.NegativeInfinity, 1f, 0f)]
+    [InlineData(float.NaN, 4f, 1f)]   // no end is nearer: the defaults
+    [InlineData(7.5f, 7.5f, 1f)]
+    public void Values_read_back_are_held_to_their_ranges(float value, float sensitivity, float volume)
+    {
+        using var folder = new SaveFolder();
+        var record = folder.Load();
+        record.Cash = 90;
+        record.Sensitivity = value;
+        record.MusicVolume = value;
+        record.SFXVolume = value;
+        Tov_SaveSystem.SaveProgress();   // the hash is right: only the values are wrong
+
+        using var log = Log.Capture();
+        var reloaded = folder.Load();
+        Assert.False(log.Contains("Save file modification detected"));
+        Assert.Equal(90, reloaded.Cash);
+        Assert.Equal((sensitivity, volume, volume), (reloaded.Sensitivity, reloaded.MusicVolume, reloaded.SFXVolume));
+    }
+
     [Fact]
     public void A_crash_between_the_temporary_write_and_the_rename_loses_nothing()
     {
@@ -212,6 +239,37 @@ public class SaveSystemTests
         Assert.Equal(before, Tov_SaveSystem.HashGenerator(Tov_SaveSystem.SaveObjectJSON()));
         record.Sensitivity = 2f;
         Assert.NotEqual(before, Tov_SaveSystem.HashGenerator(Tov_SaveSystem.SaveObjectJSON()));
+    }
+
+    [Fact]
+    public void A_save_that_cannot_be_written_tells_the_player_once_and_is_tried_again_at_the_next_save()
+    {
+        using var run = new FreshRun();
+        Directory.CreateDirectory(run.Folder.File);   // a folder where the save file goes
+        using var log = Log.Capture();
+
+        var record = run.Folder.Load();   // the start does not throw
+        var dialog = KitDialogs.Showing(run.Host);
+        Assert.Equal("Progress cannot be saved", dialog.Title);
+        Assert.Contains("tries again at every save", dialog.Message);
+        KitDialogs.Click(run.Host, "Ok");
+
+        record.Cash = 15;
+        Assert.False(Tov_SaveSystem.TrySaveProgress());
+        run.Host.Step();
+        Assert.Null(NativeUI.ShowingDialog);   // once, not at every save
+        Assert.Equal(2, log.Count("Progress couldn't be saved"));
+
+        Directory.Delete(run.Folder.File);
+        Assert.True(Tov_SaveSystem.TrySaveProgress());
+        Assert.Contains("\"Cash\": 15", run.Folder.Text);
+
+        // Working again re-arms the warning.
+        File.Delete(run.Folder.File);
+        Directory.CreateDirectory(run.Folder.File);
+        Tov_SaveSystem.SaveProgress();
+        Assert.Equal("Progress cannot be saved", KitDialogs.Showing(run.Host).Title);
+        KitDialogs.DismissAll(run.Host);
     }
 
     [Fact]

@@ -148,10 +148,13 @@ public class PD_GameControllerTests
         Assert.NotEqual(GameState.GameLoose, scene.GM.CurrentGameState);
     }
 
-    [Fact]
-    public void A_saved_index_past_the_last_mission_wraps_to_the_first_and_is_saved()
+    [Theory]
+    [InlineData(7)]
+    [InlineData(-1)]
+    [InlineData(int.MinValue)]
+    public void A_saved_index_that_is_no_mission_starts_over_at_the_first_and_is_saved(int saved)
     {
-        using var scene = new ShiftScene(missions: 7, saved: s => s.Mission = 7);
+        using var scene = new ShiftScene(missions: 7, saved: s => s.Mission = saved);
         scene.Offer();
         Assert.Equal(0, scene.PD.CurrentMission);
         Assert.Equal("Job number 0", scene.PD.MissionText.Value);
