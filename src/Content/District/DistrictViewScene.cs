@@ -9,7 +9,7 @@ namespace Content.District;
 /// `--scene "District 1"` … `"District 6"` by day, `"District Dusk 1"` … at dusk. The views: the
 /// officer's eye on Market Street, the car's view down a north-south street, the park's
 /// fountain, the harbour edge with its barrier, the station from Station Road, and the town from
-/// above. Number keys 1 to 6 switch the view.
+/// above, with its traffic and people. Number keys 1 to 6 switch the view.
 /// </summary>
 public static class DistrictViewScene
 {
@@ -40,8 +40,9 @@ public static class DistrictViewScene
         using var hold = Runtime.Require().HoldAwake();
         RenderSettings.Reset();
         TimeOfDay.Forced = time;
-        DistrictScene.Build();
+        var district = DistrictScene.Build();
         TimeOfDay.Forced = null;
+        StreetLifeBuilder.Build(district.District.Look, null, null, null);
         StationYard.Build();
         var o = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         var camera = o.AddComponent<Camera>();
