@@ -6,12 +6,15 @@ using Content.SceneBuilders;
 using Engine;
 using Engine.Hosting;
 using Kits.Vehicles;
+using Content.District;
 
 enum Activity { OnFoot, Driving, ShootOut }
 
 /// <summary>
 /// The real play scene as a player has it: the level brief closed (time running at its normal
-/// scale), the shift started and a job accepted, plus the benchmark's crowd walking and driving.
+/// scale), the shift started and a job accepted, the town's own walkers and traffic about, and the
+/// benchmark's crowd making up the rest of the people and cars asked for (or, for the growth
+/// sweep, the town's own life put away and the benchmark's crowd alone).
 /// On foot the officer walks back and forth; driving he sits in the patrol car going round; in
 /// the shoot-out he stands (unhurt) in the ambush zone with the shooters firing at him.
 /// </summary>
@@ -23,13 +26,14 @@ sealed class PlayRun : IDisposable
     public readonly Activity Activity;
     public readonly List<Walker> People;
     public readonly List<Circler> Cars;
+    readonly StreetLife? town;
     readonly HeadlessHost? headless;
     readonly string folder = Path.Combine(Path.GetTempPath(), "pp-bench-" + Guid.NewGuid().ToString("N"));
     PlayerBehaviour officer = null!;
     CarController? patrolCar;
     int frame;
 
-    PlayRun(Host host, Activity activity, int people, int cars)
+    PlayRun(Host host, Activity activity, int people, int cars, bool townLife)
     {
         Host = host;
         headless = host as HeadlessHost;
@@ -38,19 +42,22 @@ sealed class PlayRun : IDisposable
         SceneLoader.Load(GamePlayScene.Name);
         Frame();
         Frame();
-        (People, Cars) = Crowd.Spawn(people, cars);
+        town = EngineObject.FindAnyObjectOfType<StreetLife>();
+        if (town != null && !townLife) { town.SceneObject.SetActive(false); town = null; }
+        int theirPeople = town?.People.Count ?? 0, theirCars = town?.Cars.Count ?? 0;
+        (People, Cars) = Crowd.Spawn(Math.Max(0, people - theirPeople), Math.Max(0, cars - theirCars));
         Frame();
         Begin();
     }
 
     /// <summary>Everything registered as the game does, in a fresh data folder, headless on a manual clock.</summary>
-    public static PlayRun Headless(Activity activity, int people, int cars)
+    public static PlayRun Headless(Activity activity, int people, int cars, bool townLife = true)
     {
         Prepare();
-        return new PlayRun(HeadlessHost.WithManualClock(), activity, people, cars);
+        return new PlayRun(HeadlessHost.WithManualClock(), activity, people, cars, townLife);
     }
 
-    public static PlayRun InWindow(Host window, Activity activity, int people, int cars) => new(window, activity, people, cars);
+    public static PlayRun InWindow(Host window, Activity activity, int people, int cars) => new(window, activity, people, cars, townLife: true);
 
     public static void Prepare()
     {
@@ -127,13 +134,14 @@ sealed class PlayRun : IDisposable
         var pd = PD_GameController.Instance;
         var state = GameManager.Instance.CurrentGameState;
         var (walking, driving) = Moving();
+        int allPeople = People.Count + (town?.People.Count ?? 0), allCars = Cars.Count + (town?.Cars.Count ?? 0);
         string activity = Activity switch
         {
             Activity.Driving => $"officer driving {MathF.Abs(SceneObject.FindWithTag("PlayerCar")!.GetComponent<CarController>()!.Speed):0.0} m/s",
             Activity.ShootOut => $"shooters firing {ShootersFiring()}",
             _ => $"officer on foot {(officer.rb.Velocity with { Y = 0 }).Length():0.0} m/s",
         };
-        return $"time scale {Time.TimeScale:0.##}, {state}, job running {pd?.MissionRunning}, {walking}/{People.Count} walking, {driving}/{Cars.Count} driving, {activity}";
+        return $"time scale {Time.TimeScale:0.##}, {state}, job running {pd?.MissionRunning}, {walking}/{allPeople} people walking, {driving}/{allCars} cars driving, {activity}";
     }
 
     (int walking, int driving) Moving()
@@ -141,6 +149,11 @@ sealed class PlayRun : IDisposable
         int walking = 0, driving = 0;
         foreach (var p in People) if (p.Speed > 0.5f) walking++;
         foreach (var c in Cars) if (c.Speed > 1f) driving++;
+        if (town != null)
+        {
+            foreach (var p in town.People) if (p.Enabled && p.State is Pedestrian.Mode.Walking or Pedestrian.Mode.Crossing or Pedestrian.Mode.Fleeing) walking++;
+            foreach (var c in town.Cars) if (c.Speed > 1f) driving++;
+        }
         return (walking, driving);
     }
 
@@ -158,9 +171,10 @@ sealed class PlayRun : IDisposable
         if (Time.TimeScale < 0.99f || GameManager.Instance.CurrentGameState == GameState.GamePaused) return false;
         if (PD_GameController.Instance?.MissionRunning != true) return false;
         if (Activity == Activity.ShootOut && ShootersFiring() == 0) return false;
-        // Most of the crowd on the move: a few bumping into each other is street life.
+        // Most of them on the move: some wait at crossings and junctions, a few bump into each other.
         var (walking, driving) = Moving();
-        if (walking < People.Count * 0.8f || driving < Cars.Count * 0.8f) return false;
+        int allPeople = People.Count + (town?.People.Count ?? 0), allCars = Cars.Count + (town?.Cars.Count ?? 0);
+        if (walking < allPeople * 0.6f || driving < allCars * 0.6f) return false;
         if (Activity == Activity.Driving && (patrolCar == null || MathF.Abs(patrolCar.Speed) < 2f)) return false;
         return true;
     }
