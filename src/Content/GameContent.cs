@@ -22,6 +22,7 @@ public static class GameContent
         Gallery.GalleryScene.Register();
         ConsentDialogueTemplates.Register();
         Kits.Analytics.AnalyticsSdk.RegisterResources();
+        HouseAdTemplates.Register();
     }
 
     /// <summary>The scene a run starts in.</summary>
