@@ -36,12 +36,17 @@ internal static class AppProcess
         output.Contains("Xvfb failed to start", StringComparison.Ordinal)
         || output.Contains("Failed to open display", StringComparison.Ordinal);
 
-    /// <summary>Starts the game headless, without a virtual screen, and leaves it running; its output is collected.</summary>
-    public static Running Start(IEnumerable<string> args)
+    /// <summary>
+    /// Starts the game and leaves it running, its output collected: headless, or in a window on
+    /// <paramref name="display"/>.
+    /// </summary>
+    public static Running Start(IEnumerable<string> args, string? display = null)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(AppDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
+        if (display != null) psi.Environment["DISPLAY"] = display;
+        else psi.ArgumentList.Add("--headless");
         return new Running(Process.Start(psi)!);
     }
 

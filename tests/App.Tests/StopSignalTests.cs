@@ -22,7 +22,7 @@ public class StopSignalTests : IDisposable
         if (OperatingSystem.IsWindows()) return;   // no POSIX signals to send
         var save = Path.Combine(folder, "SavedGame.json");
         var log = Path.Combine(folder, "Player.log");
-        using var game = AppProcess.Start(new[] { "--headless", "--offline", "--data-dir", folder });
+        using var game = AppProcess.Start(new[] { "--offline", "--data-dir", folder });
 
         // Started: the first save is written and the main menu scheduled its reminder.
         Assert.True(SpinWait.SpinUntil(() => File.Exists(save + ".last-good") && ReadShared(log).Contains("schedule notification"), TimeSpan.FromSeconds(60)),
@@ -42,7 +42,7 @@ public class StopSignalTests : IDisposable
         Assert.Contains("\"hashOfSaveData\"", File.ReadAllText(save));
     }
 
-    static string ReadShared(string path)
+    internal static string ReadShared(string path)
     {
         try
         {
