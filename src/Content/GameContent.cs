@@ -21,6 +21,7 @@ public static class GameContent
         DemoScene.Register();
         ConsentDialogueTemplates.Register();
         Kits.Analytics.AnalyticsSdk.RegisterResources();
+        HouseAdTemplates.Register();
     }
 
     /// <summary>The scene a run starts in.</summary>

@@ -11,8 +11,10 @@ namespace Kits.AdSdk;
 /// </summary>
 public static class MediationSdk
 {
-    /// <summary>How the simulated network answers; read at each load.</summary>
+    /// <summary>How the simulated network answers; read at each load. Back to the defaults when a run ends.</summary>
     public static AdNetworkSettings Network { get; set; } = new();
+
+    static MediationSdk() => RunState.OnEnd(() => Network = new());
 
     // Events
 

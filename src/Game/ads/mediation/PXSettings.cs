@@ -56,6 +56,8 @@ public class PXSettings : EngineObject
     public bool enableVideoAd = true;
     public bool enableNativeAd = true;
     public bool enableNativeVideoAd = true;
+    // A house-ad file larger than this is not kept.
+    public int MaxAdFileMegabytes = 40;
     public bool Logs;
     public bool Validation;
 

@@ -31,10 +31,19 @@ public sealed class Plexa : PersistentSingleton<Plexa>
     public float adTimer;
     public bool canShowAd;
     public PX_PrivacyConsent? _Privacy;
+    public MireloAds? _MireloAds;
     public PX_GameAnalytics? _GameAnalytics;
 
     bool subscribed;
     bool fetching;
+
+    // Subscribers of an ended run must not hear the next one.
+    static Plexa() => RunState.OnEnd(() =>
+    {
+        OnMediationInitialized = null;
+        OnBannerAdLoaded = null;
+        OnRewardedVideoCompleted = null;
+    });
 
     protected override void Awakened()
     {
@@ -111,8 +120,9 @@ public sealed class Plexa : PersistentSingleton<Plexa>
         }
         if (!MediationReply.TryRead(reply, out var banners, out var keys, out var problem))
         {
-            // The asset's keys stay, as after a failed fetch.
-            SharedUtils.ShowError_PX("Mediation data reply rejected: " + problem);
+            // The asset's keys stay, as after a failed fetch. A refusal in other words is shown as
+            // it stands; anything else is not echoed, since it may hold keys.
+            SharedUtils.ShowError_PX(SharedUtils.HasError_PX(reply) ? EscapedForLog(reply) : "Mediation data reply rejected: " + problem);
             return;
         }
         PXSettings.SetMediationDataFromServer(banners, keys);
@@ -161,8 +171,14 @@ public sealed class Plexa : PersistentSingleton<Plexa>
         }
     }
 
-    /// <summary>Starts the house ads; nothing to start until the cross-promotion manager is part of the game.</summary>
-    public void StartCrosspromo() { }
+    /// <summary>Starts the house ads, once.</summary>
+    public void StartCrosspromo()
+    {
+        if (SceneObject.GetComponent<MireloAds>() != null) return;
+        SharedUtils.ShowMessage_PX("Initializing Crosspromo!");
+        _MireloAds = SceneObject.AddComponent<MireloAds>();
+        _MireloAds.Initialize();
+    }
 
     // Runs 3 s after the SDK start; despite its name it loads no consent view.
     public void LoadConsentView()
@@ -325,13 +341,13 @@ public sealed class Plexa : PersistentSingleton<Plexa>
         if (_Privacy != null) _Privacy.HideConsent();
     }
 
-    // House ads: answered here until the cross-promotion manager is part of the game.
+    // House ads, passed on to the cross-promotion manager.
 
-    public bool IsCrossPromoInitialized() => false;
-    public void ShowCrosspromoIcon() { }
-    public void HideCrosspromoIcon() { }
-    public void ShowCrosspromoBanner() { }
-    public void HideCrosspromoBanner() { }
+    public bool IsCrossPromoInitialized() => IsAlive(_MireloAds) && _MireloAds!.isInitialized;
+    public void ShowCrosspromoIcon() => HouseAds()?.ShowIconAd();
+    public void HideCrosspromoIcon() => HouseAds()?.DestroyAd(AdTypes.ICON);
+    public void ShowCrosspromoBanner() => HouseAds()?.ShowBannerAd();
+    public void HideCrosspromoBanner() => HouseAds()?.DestroyAd(AdTypes.BANNER);
 
     public bool ShowCrosspromoInterstitial()
     {
@@ -340,7 +356,10 @@ public sealed class Plexa : PersistentSingleton<Plexa>
             SharedUtils.ShowMessage_PX("Cannot show crosspromo interstitial before 30 seconds !");
             return false;
         }
-        return false;
+        var ads = HouseAds();
+        if (ads == null || !ads.isInterstitialAdReady) return false;
+        ads.ShowInterstitialAd();
+        return true;
     }
 
     public bool ShowCrosspromoInterstitialVideo()
@@ -350,19 +369,54 @@ public sealed class Plexa : PersistentSingleton<Plexa>
             SharedUtils.ShowMessage_PX("Cannot show crosspromo interstitial before 30 seconds !");
             return false;
         }
-        return false;
+        var ads = HouseAds();
+        if (ads == null || !ads.isInterstitialVideoAdReady) return false;
+        ads.ShowInterstitialVideoAd();
+        return true;
     }
 
-    public void ShowCrosspromoVideo() { }
-    public void ShowCrosspromoVideoWithPosition(float PosX, float PosY) { }
-    public void HideCrosspromoVideo() { }
-    public bool ShowCrosspromoNativeAd() => false;
-    public bool ShowCrosspromoNativeVideoAd() => false;
-    public bool ShowCrosspromoNativeAdWithPosition(float PosX, float PosY) => false;
-    public bool ShowCrosspromoNativeVideoAdWithPosition(float PosX, float PosY) => false;
-    public void HideCrosspromoNativeAd() { }
-    public void HideCrosspromoNativeVideoAd() { }
-    public void DestroyCrossPromo(AdTypes adType) { }
+    public void ShowCrosspromoVideo() => HouseAds()?.ShowVideoAd();
+    public void ShowCrosspromoVideoWithPosition(float PosX, float PosY) => HouseAds()?.ShowVideoWithPosition(PosX, PosY);
+    public void HideCrosspromoVideo() => HouseAds()?.DestroyAd(AdTypes.VIDEO);
+
+    public bool ShowCrosspromoNativeAd()
+    {
+        var ads = HouseAds();
+        if (ads == null || !ads.isNativeAdReady) return false;
+        ads.ShowNativeAd();
+        return true;
+    }
+
+    public bool ShowCrosspromoNativeVideoAd()
+    {
+        var ads = HouseAds();
+        if (ads == null || !ads.isNativeVideoAdReady) return false;
+        ads.ShowNativeVideoAd();
+        return true;
+    }
+
+    public bool ShowCrosspromoNativeAdWithPosition(float PosX, float PosY)
+    {
+        var ads = HouseAds();
+        if (ads == null || !ads.isNativeAdReady) return false;
+        ads.ShowNativeAdWithPosition(PosX, PosY);
+        return true;
+    }
+
+    // The native video view can be placed like the native one.
+    public bool ShowCrosspromoNativeVideoAdWithPosition(float PosX, float PosY)
+    {
+        var ads = HouseAds();
+        if (ads == null || !ads.isNativeVideoAdReady) return false;
+        ads.ShowNativeVideoAdWithPosition(PosX, PosY);
+        return true;
+    }
+
+    public void HideCrosspromoNativeAd() => HouseAds()?.DestroyAd(AdTypes.NATIVE);
+    public void HideCrosspromoNativeVideoAd() => HouseAds()?.DestroyAd(AdTypes.NATIVEVIDEO);
+    public void DestroyCrossPromo(AdTypes adType) => HouseAds()?.DestroyAd(adType);
+
+    MireloAds? HouseAds() => IsAlive(_MireloAds) ? _MireloAds : null;
 
     // Analytics
 

@@ -1,0 +1,84 @@
+using Brenvale.Shared;
+using System.Numerics;
+using Engine;
+
+/// <summary>A card in the page with the game's video; at the end of the video it plays the next prepared one.</summary>
+public sealed class MireloAdsNativeVideo : MireloAdsView
+{
+    // Set by the template.
+    public MireloAdData Components = new();
+    public Transform NativeObject = null!;
+    public SceneObject LoaderPanel = null!;
+
+    // Run-time state.
+    public MireloAds? _mireloAds;
+    public VideoPlayer? player;
+
+    // Reported as a native ad, as the analytics have always counted it.
+    protected override AdTypes ReportedType => AdTypes.NATIVE;
+
+    void Awake() => player = GetComponent<VideoPlayer>();
+
+    void OnDestroy() => Unhook();
+
+    public void CreateAd(MireloAds mireloAds, string name, string promo, string videoURL, string url)
+    {
+        _mireloAds = mireloAds;
+        Remember(name, url);
+        LoaderPanel.SetActive(true);
+        Components.Icon.Texture = mireloAds.nativeIcon;
+        Fill(Components, name, promo);
+        Unhook();
+        if (player != null)
+        {
+            player.Url = videoURL;
+            player.Prepared += OnPrepared;
+            player.ErrorReceived += OnFailed;
+            player.Prepare();
+        }
+        ReportDisplayed();
+    }
+
+    public void CreateAdWithPosition(MireloAds mireloAds, float PosX, float PosY, string name, string promo, string videoURL, string url)
+    {
+        CreateAd(mireloAds, name, promo, videoURL, url);
+        NativeObject.Position = new Vector3(PosX, PosY, 0);
+        NativeObject.Rotation = Quaternion.Identity;
+    }
+
+    void OnPrepared(VideoPlayer source)
+    {
+        source.Prepared -= OnPrepared;
+        LoaderPanel.SetActive(false);
+        source.Play();
+        source.LoopPointReached += OnEnded;
+    }
+
+    void OnEnded(VideoPlayer source)
+    {
+        source.LoopPointReached -= OnEnded;
+        if (IsAlive(_mireloAds)) _mireloAds!.ShowNativeVideoAd();
+    }
+
+    // Without a playable video the card keeps its icon, name and sentence.
+    void OnFailed(VideoPlayer source, string error)
+    {
+        Unhook();
+        LoaderPanel.SetActive(false);
+    }
+
+    /// <summary>Stops the video and lets go of its decoder.</summary>
+    public void ReleaseVideo()
+    {
+        Unhook();
+        player?.Stop();
+    }
+
+    void Unhook()
+    {
+        if (player == null) return;
+        player.Prepared -= OnPrepared;
+        player.ErrorReceived -= OnFailed;
+        player.LoopPointReached -= OnEnded;
+    }
+}
