@@ -19,6 +19,7 @@ public static class GameContent
         PlayerSelectionScene.Register();
         LoadingScreenScene.Register();
         DemoScene.Register();
+        District.DistrictViewScene.Register();
         ConsentDialogueTemplates.Register();
         Kits.Analytics.AnalyticsSdk.RegisterResources();
         HouseAdTemplates.Register();
