@@ -20,6 +20,7 @@ public static class GameContent
         LoadingScreenScene.Register();
         DemoScene.Register();
         District.DistrictViewScene.Register();
+        Gallery.GalleryScene.Register();
         ConsentDialogueTemplates.Register();
         Kits.Analytics.AnalyticsSdk.RegisterResources();
         HouseAdTemplates.Register();
