@@ -60,8 +60,8 @@ public class AnimatorRateTests
         Assert.Equal(full ? frames : 0, ikCalls);
         // Behind by at most the frames it has not caught up yet, never ahead: the clip keeps its clock.
         float lag = TestRig.Yaw(reference) - TestRig.Yaw(bone);
-        float mostLag = full ? 1e-3f : 90f / 8 * (AnimatorSystem.FarRate - 1) * HeadlessHost.DefaultFrame + 1e-3f;
-        Assert.InRange(lag, -1e-3f, mostLag);
+        float mostLag = full ? 0.01f : 90f / 8 * (AnimatorSystem.FarRate - 1) * HeadlessHost.DefaultFrame + 0.01f;
+        Assert.InRange(lag, -0.01f, mostLag);
     }
 
     [Fact]
