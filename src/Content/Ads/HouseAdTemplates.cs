@@ -243,16 +243,7 @@ public static class HouseAdTemplates
         image.CornerRadius = Theme.Radius;
         var button = card.SceneObject.AddComponent<Button>();
         button.TargetGraphic = image;
-        button.Colors = new ColorBlock
-        {
-            Normal = Theme.Panel,
-            Highlighted = Theme.NavyLight,
-            Pressed = Theme.Navy,
-            Selected = Theme.NavyLight,
-            Disabled = Theme.Panel,
-            ColorMultiplier = 1f,
-            FadeDuration = 0.08f,
-        };
+        button.Colors = NavyColors(Theme.Panel);
         return button;
     }
 
@@ -301,19 +292,22 @@ public static class HouseAdTemplates
         image.CornerRadius = size * 0.35f;
         var button = rt.SceneObject.AddComponent<Button>();
         button.TargetGraphic = image;
-        button.Colors = new ColorBlock
-        {
-            Normal = Theme.Panel,
-            Highlighted = Theme.NavyLight,
-            Pressed = Theme.Navy,
-            Selected = Theme.NavyLight,
-            Disabled = Color.Hex("#16233F80"),
-            ColorMultiplier = 1f,
-            FadeDuration = 0.08f,
-        };
+        button.Colors = NavyColors(Color.Hex("#16233F80"));
         UiBuilder.Label("X", rt, "X", (int)(size * 0.34f), TextAnchor.MiddleCenter).FontStyle = FontStyle.Bold;
         return button;
     }
+
+    // Buttons in the panel's navy rather than the gold of the others.
+    static ColorBlock NavyColors(Color disabled) => new()
+    {
+        Normal = Theme.Panel,
+        Highlighted = Theme.NavyLight,
+        Pressed = Theme.Navy,
+        Selected = Theme.NavyLight,
+        Disabled = disabled,
+        ColorMultiplier = 1f,
+        FadeDuration = 0.08f,
+    };
 
     static SceneObject Loader(RectTransform over)
     {
