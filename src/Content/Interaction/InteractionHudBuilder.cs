@@ -59,6 +59,7 @@ public static class InteractionHudBuilder
         use.Prompt = prompt.SceneObject;
         use.PromptText = UiBuilder.Label("Use Prompt Text", prompt.Transform, "", 26, TextAnchor.MiddleCenter, Theme.Text);
         use.UseKey = touchInput ? "Interact" : "Click";
+        if (!touchInput) use.UseBinding = GameControls.Current.Use;
         prompt.SceneObject.SetActive(false);
 
         raycaster.InfoLabel = InformationLabel.Create(parent, new Vector2(0.5f, 0), new Vector2(0, 170));

@@ -4,7 +4,10 @@ using Engine;
 
 namespace Content.Level;
 
-/// <summary>Esc pauses a running level and resumes a paused one, as the pause button does; on the settings panel it backs out.</summary>
+/// <summary>
+/// The pause key (Esc, the pad's Start) pauses a running level and resumes a paused one, as the
+/// pause button does; on the settings panel it backs out. The pad's B backs out and resumes too.
+/// </summary>
 public sealed class LevelHud : Component
 {
     // Set by the scene builder.
@@ -13,8 +16,9 @@ public sealed class LevelHud : Component
 
     void Update()
     {
+        bool pause = GameControls.Current.Pause.Down, back = Input.BackPressed;
         // The store, open over the pause screen, takes Esc for itself.
-        if (!Input.GetKeyDown(KeyCode.Escape) || StoreKeys.EscapeTaken) return;
+        if (!(pause || back) || StoreKeys.EscapeTaken) return;
         // Esc on the settings panel backs out of it, as Discard does.
         if (Settings.ActiveInHierarchy)
         {
@@ -23,7 +27,7 @@ public sealed class LevelHud : Component
         }
         var ui = Controller.Interface;
         if (ui.PauseScreen.ActiveSelf) Controller.ResumeGame();
-        else if (!EndOrBriefShowing() && GameManager.Instance.CurrentGameState != GameState.GamePaused) Controller.PauseGame();
+        else if (pause && !EndOrBriefShowing() && GameManager.Instance.CurrentGameState != GameState.GamePaused) Controller.PauseGame();
     }
 
     bool EndOrBriefShowing()

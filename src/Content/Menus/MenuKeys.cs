@@ -6,7 +6,7 @@ using Kits.NativeServices;
 namespace Content.Menus;
 
 /// <summary>
-/// The main menu's keyboard: Esc opens the exit panel (and backs out of an open panel), and when
+/// The main menu's keyboard and pad: Esc (or B) opens the exit panel (and backs out of an open panel), and when
 /// a panel closes the keyboard goes back to the button that opened it.
 /// </summary>
 public sealed class MenuKeys : Component
@@ -28,7 +28,7 @@ public sealed class MenuKeys : Component
         settingsWasOpen = settingsOpen;
         exitWasOpen = exitOpen;
 
-        if (!Input.GetKeyDown(KeyCode.Escape) || NativeUI.BlocksInput || StoreKeys.EscapeTaken || ConsentDialogue.EscapeTaken) return;
+        if (!Input.BackPressed || NativeUI.BlocksInput || StoreKeys.EscapeTaken || ConsentDialogue.EscapeTaken) return;
         if (settingsOpen) Menu.SettingsScreen!.GetComponent<Tov_GameSettings>()?.DiscardSettings();
         else if (exitOpen) Menu.CloseExitScreen();
         else Menu.OpenExitScreen();

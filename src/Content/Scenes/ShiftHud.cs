@@ -84,6 +84,10 @@ internal static class ShiftHud
         Stat(panel.Transform, "Reward", "REWARD", 130, out pd.RewardText);
 
         pd.MissionAcceptBtn = UiBuilder.Button("Accept Button", panel.Transform, "Accept", new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(360, 84));
+        // Keyboard and pad players accept with Enter or A as soon as the call slides in.
+        var focus = canvas.SceneObject.AddComponent<SelectWhenOnScreen>();
+        focus.Panel = panel.RectTransform;
+        focus.Target = pd.MissionAcceptBtn;
     }
 
     static void Stat(Transform panel, string name, string title, float x, out Text value)

@@ -26,6 +26,9 @@ public static class Input
     public static int TouchCount => State?.Frame.Touches.Count ?? 0;
     public static Touch GetTouch(int index) => State!.Frame.Touches[index];
 
+    /// <summary>Esc or the pad's B went down this frame: back out of a panel, close a dialog.</summary>
+    public static bool BackPressed => GetKeyDown(KeyCode.Escape) || GetKeyDown(KeyCode.JoystickButton1);
+
     /// <summary>True when any key or button went down this frame.</summary>
     public static bool AnyKeyDown
     {
@@ -44,6 +47,24 @@ public static class Input
 
     public static InputDevice LastDevice => State?.LastDevice ?? InputDevice.KeyboardMouse;
     public static bool GamepadConnected => State?.Frame.GamepadConnected ?? false;
+
+    /// <summary>The pad's triggers, 0 released to 1 fully in.</summary>
+    public static float LeftTrigger => State?.Frame.LeftTrigger ?? 0f;
+    public static float RightTrigger => State?.Frame.RightTrigger ?? 0f;
+
+    /// <summary>How fast the mouse and the right stick turn the view ("Mouse X", "Mouse Y"); 1 is the usual rate.</summary>
+    public static float LookSensitivity
+    {
+        get => State?.LookSensitivity ?? 1f;
+        set { if (State is { } s) s.LookSensitivity = value; }
+    }
+
+    /// <summary>Pushing the mouse or the stick forward looks down instead of up.</summary>
+    public static bool InvertLook
+    {
+        get => State?.InvertLook ?? false;
+        set { if (State is { } s) s.InvertLook = value; }
+    }
 
     public static float StickDeadZone
     {

@@ -32,6 +32,21 @@ public sealed class InputBinding
     public bool Down => Input.GetKeyDown(Key) || Input.GetKeyDown(Button);
     public bool Up => (Input.GetKeyUp(Key) && !Input.GetKey(Button)) || (Input.GetKeyUp(Button) && !Input.GetKey(Key));
 
+    /// <summary>How far the action is pushed, 0 to 1: a held key is all the way, a trigger gives its travel.</summary>
+    public float Value
+    {
+        get
+        {
+            if (Input.GetKey(Key)) return 1f;
+            return Button switch
+            {
+                KeyCode.JoystickButton14 => Input.LeftTrigger,
+                KeyCode.JoystickButton15 => Input.RightTrigger,
+                _ => Input.GetKey(Button) ? 1f : 0f,
+            };
+        }
+    }
+
     /// <summary>The key or button to show in a prompt: the pad's while the pad was used last.</summary>
     public KeyCode Shown => Input.LastDevice == InputDevice.Gamepad && Button != KeyCode.None ? Button : Key;
 

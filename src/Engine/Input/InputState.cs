@@ -72,6 +72,17 @@ public sealed class InputState
     }
     float deadZone = 0.15f;
 
+    /// <summary>Scales the look axes (0.1 to 5).</summary>
+    public float LookSensitivity
+    {
+        get => lookSensitivity;
+        set => lookSensitivity = Math.Clamp(value, 0.1f, 5f);
+    }
+    float lookSensitivity = 1f;
+
+    /// <summary>Flips the vertical look axis.</summary>
+    public bool InvertLook { get; set; }
+
     /// <summary>The device the player used last; a pad that is unplugged hands over to the keyboard.</summary>
     public InputDevice LastDevice { get; private set; } = InputDevice.KeyboardMouse;
 
@@ -172,14 +183,17 @@ public sealed class InputState
 
     /// <summary>
     /// Named axes: "Horizontal", "Vertical" (keys and left stick), "Mouse X", "Mouse Y" (pointer
-    /// delta and right stick), "Mouse ScrollWheel", "Left Trigger", "Right Trigger".
+    /// delta and right stick), "Right Stick X", "Right Stick Y" (the stick's share of those alone),
+    /// "Mouse ScrollWheel", "Left Trigger", "Right Trigger".
     /// </summary>
     public float AxisRaw(string name) => name switch
     {
         "Horizontal" => RawAxis(0),
         "Vertical" => RawAxis(1),
-        "Mouse X" => frame.MouseDelta.X * 0.1f + frame.RightStick.X * StickLookScale,
-        "Mouse Y" => -frame.MouseDelta.Y * 0.1f + frame.RightStick.Y * StickLookScale,
+        "Mouse X" => (frame.MouseDelta.X * 0.1f + frame.RightStick.X * StickLookScale) * lookSensitivity,
+        "Mouse Y" => (-frame.MouseDelta.Y * 0.1f + frame.RightStick.Y * StickLookScale) * lookSensitivity * (InvertLook ? -1f : 1f),
+        "Right Stick X" => frame.RightStick.X * StickLookScale * lookSensitivity,
+        "Right Stick Y" => frame.RightStick.Y * StickLookScale * lookSensitivity * (InvertLook ? -1f : 1f),
         "Mouse ScrollWheel" => frame.Scroll,
         "Left Trigger" => frame.LeftTrigger,
         "Right Trigger" => frame.RightTrigger,

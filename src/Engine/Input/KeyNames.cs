@@ -9,6 +9,17 @@ public static class KeyNames
 
     public static string Of(KeyCode key) => names.TryGetValue(key, out var name) ? name : key.ToString();
 
+    /// <summary>The name an on-screen prompt uses: the mouse buttons read as what the player does with them.</summary>
+    public static string Prompt(KeyCode key) => key switch
+    {
+        KeyCode.Mouse0 => "Click",
+        KeyCode.Mouse1 => "Right-click",
+        _ => Of(key),
+    };
+
+    /// <summary>"key: what it does", with the key or button of the device the player used last.</summary>
+    public static string Prompt(InputBinding binding, string action) => Prompt(binding.Shown) + ": " + action;
+
     static Dictionary<KeyCode, string> Build()
     {
         var d = new Dictionary<KeyCode, string>

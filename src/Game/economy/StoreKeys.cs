@@ -1,7 +1,7 @@
 using Engine;
 using Kits.NativeServices;
 
-/// <summary>Esc closes the open store. Screens that also answer Esc ask <see cref="EscapeTaken"/> first, so one press does one thing.</summary>
+/// <summary>Esc (or the pad's B) closes the open store. Screens that also answer Esc ask <see cref="EscapeTaken"/> first, so one press does one thing.</summary>
 public sealed class StoreKeys : Component
 {
     // Set by the scene builder.
@@ -14,7 +14,7 @@ public sealed class StoreKeys : Component
 
     void Update()
     {
-        if (!Store.IsOpen || NativeUI.BlocksInput || !Input.GetKeyDown(KeyCode.Escape)) return;
+        if (!Store.IsOpen || NativeUI.BlocksInput || !Input.BackPressed) return;
         takenFrame = Time.FrameCount;
         Store.CloseStore();
     }

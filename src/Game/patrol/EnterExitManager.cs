@@ -78,16 +78,28 @@ public sealed class EnterExitManager : Component
         if (label != null)
         {
             // The label is shared with the use probe: only take back what this probe showed.
-            if (showLabel) { label.Show("Enter Car"); labelShown = true; }
+            if (showLabel) { label.Show(EnterPrompt()); labelShown = true; }
             else if (labelShown) { label.Hide(); labelShown = false; }
         }
-        if (!Mobile && Input.GetKeyDown(KeyCode.H))
+        if (!Mobile && GameControls.Current.Siren.Down)
         {
             var car = SeatedIn();
             var hooks = car?.GetComponent<CarHooks>();
             if (hooks != null) hooks.ToggleSiren();
         }
     }
+
+    // Touch play has its button; keyboard and pad play name the key or button to press.
+    string EnterPrompt()
+    {
+        if (Mobile) return "Enter Car";
+        var code = layer.Controls.EnterExit.Shown;
+        if (code != enterPromptKey) { enterPromptKey = code; enterPrompt = KeyNames.Prompt(layer.Controls.EnterExit, "Enter Car"); }
+        return enterPrompt;
+    }
+
+    KeyCode enterPromptKey = KeyCode.None;
+    string enterPrompt = "Enter Car";
 
     void OnDestroy()
     {
@@ -159,7 +171,7 @@ public sealed class EnterExitManager : Component
             showLabel = false;
             targetVehicle = null;
             if (Mobile) { if (EnterExitButton != null) EnterExitButton.Interactable = true; }
-            else if (Input.GetKeyDown(layer.EnterExitKey) && waitTime >= MinWaitTime) GetOut(seated);
+            else if (layer.Controls.EnterExit.Down && waitTime >= MinWaitTime) GetOut(seated);
             return;
         }
 
@@ -176,7 +188,7 @@ public sealed class EnterExitManager : Component
         if (targetVehicle == null) { Lost(); return; }
         showLabel = true;
         if (Mobile) { if (EnterExitButton != null) EnterExitButton.Interactable = true; }
-        else if (Input.GetKeyDown(layer.EnterExitKey) && waitTime >= MinWaitTime) GetIn(targetVehicle);
+        else if (layer.Controls.EnterExit.Down && waitTime >= MinWaitTime) GetIn(targetVehicle);
     }
 
     void Lost()

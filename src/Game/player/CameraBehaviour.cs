@@ -89,7 +89,7 @@ public sealed class CameraBehaviour : Component
         currentSideCollision = Physics.SphereCast(p, 0.2f, r * cameraOffset.X - f, out _, maxDistance * 0.5f, ProbeMask);
         oppositeSideCollision = Physics.SphereCast(p, 0.2f, r * -cameraOffset.X - f, out _, maxDistance * 0.5f, ProbeMask);
 
-        if (Input.GetKeyDown(controller.SwitchAimSideKey) && controller.canSwitchAimSide && !oppositeSideCollision)
+        if (controller.Controls.ShoulderSwap.Down && controller.canSwitchAimSide && !oppositeSideCollision)
         {
             aimIsRightSide = !aimIsRightSide;
             cameraOffset.X = -cameraOffset.X;

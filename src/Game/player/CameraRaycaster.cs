@@ -73,7 +73,7 @@ public sealed class CameraRaycaster : Component
     void Update()
     {
         var pd = PD_GameController.Instance;
-        if ((pd == null || !pd.UseMobileInput) && Input.GetMouseButtonDown(0)) Interact();
+        if ((pd == null || !pd.UseMobileInput) && GameControls.Current.Use.Down) Interact();
     }
 
     void FixedUpdate() => CheckInteract();

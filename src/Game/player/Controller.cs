@@ -53,13 +53,20 @@ public sealed class Controller : Component
     public float camxAxis, camyAxis;
     public bool toggleRun;
 
+    /// <summary>The actions with the player's keys and pad buttons; the key fields above follow them.</summary>
+    public GameControls Controls => controls ??= GameControls.Current;
+    GameControls? controls;
+
     // What the settings panel starts the look sensitivity at, for a scene without a loaded record.
     static readonly float DefaultSensitivity = new SaveData().Sensitivity;
 
     public void ToggleRun() => toggleRun = !toggleRun;
 
+    void Awake() => controls = GameControls.Current;
+
     void Update()
     {
+        FollowBindings();
         var pd = PD_GameController.Instance;
         if (pd != null && IsAlive(pd) && pd.UseMobileInput) TouchUpdate();
         else KeyboardUpdate();
@@ -105,13 +112,23 @@ public sealed class Controller : Component
         if (TouchInput.GetButton(M_Run, ButtonEvent.Down)) ToggleRun();
     }
 
+    // The key fields show what the player bound, for whoever reads them.
+    void FollowBindings()
+    {
+        var c = Controls;
+        JumpKey = c.Jump.Key; RunKey = c.Run.Key; CrouchKey = c.Crouch.Key; ShootKey = c.Fire.Key; AimKey = c.Aim.Key;
+        SwitchAimSideKey = c.ShoulderSwap.Key; ReloadKey = c.Reload.Key; PickUpWeaponKey = c.PickUp.Key; EquipWeaponKey = c.Equip.Key;
+        for (int i = 0; i < keyCodes.Length && i < c.Slots.Length; i++) keyCodes[i] = c.Slots[i].Key;
+    }
+
     void KeyboardUpdate()
     {
         xAxis = Input.GetAxisRaw("Horizontal");
         yAxis = Input.GetAxisRaw("Vertical");
-        // A free pointer is on its way to a button: moving it must not swing the view.
+        // A free pointer is on its way to a button: moving it must not swing the view. The pad's
+        // stick moves no pointer, so it looks either way.
         bool look = !lookOnlyWhileCursorLocked || Cursor.LockState == CursorLockMode.Locked;
-        camxAxis = look ? Input.GetAxisRaw("Mouse X") : 0f;
-        camyAxis = look ? Input.GetAxisRaw("Mouse Y") : 0f;
+        camxAxis = Input.GetAxisRaw(look ? "Mouse X" : "Right Stick X");
+        camyAxis = Input.GetAxisRaw(look ? "Mouse Y" : "Right Stick Y");
     }
 }

@@ -73,17 +73,18 @@ public sealed partial class PlayerBehaviour
         if (climbing || !grounded || controller == null || (ragdollh != null && ragdollh.ragdolled)) return;
         bool armed = equippedWeapon && currentWeapon != null;
         bool hold = controller.aimMode == Controller.AimMode.Hold;
+        var keys = controller.Controls;
         if (!Mobile)
         {
             if (armed)
             {
-                if (hold) aim = Input.GetKey(controller.AimKey) || Input.GetKey(controller.ShootKey);
+                if (hold) aim = keys.Aim.Held || keys.Fire.Held;
                 else if (currentWeapon!.reloadProgress || currentWeapon.shootProgress) aim = true;
-                else if (Input.GetKeyDown(controller.AimKey)) aim = !aim;
-                if (Input.GetKeyDown(controller.AimKey) || Input.GetKeyUp(controller.AimKey)) currentWeapon!.AimAudio();
+                else if (keys.Aim.Down) aim = !aim;
+                if (keys.Aim.Down || keys.Aim.Up) currentWeapon!.AimAudio();
             }
-            else if (hold) aim = Input.GetKey(controller.AimKey);
-            else if (Input.GetKeyDown(controller.AimKey)) aim = !aim;
+            else if (hold) aim = keys.Aim.Held;
+            else if (keys.Aim.Down) aim = !aim;
         }
         else
         {

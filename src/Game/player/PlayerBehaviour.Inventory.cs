@@ -20,7 +20,7 @@ public sealed partial class PlayerBehaviour
     /// <summary>Takes the weapon the body touches, or its ammunition when one of its kind is already carried.</summary>
     public void PickUpWeapon()
     {
-        if (!Input.GetKeyDown(controller.PickUpWeaponKey) && !controller.automaticPickUp) return;
+        if (!controller.Controls.PickUp.Down && !controller.automaticPickUp) return;
         if (weapons.Count >= bagLimit) return;
         var touched = collidedWith;
         if (touched == null || !IsAlive(touched) || !touched.CompareTag("Weapon")) return;
@@ -41,15 +41,12 @@ public sealed partial class PlayerBehaviour
     }
 
     /// <summary>
-    /// The digit keys pick a slot. Holstered, the picked weapon is drawn at once; drawn, another
-    /// slot lowers the one in hand and raises the picked one.
+    /// The digit keys (or the pad's previous and next buttons) pick a slot. Holstered, the picked
+    /// weapon is drawn at once; drawn, another slot lowers the one in hand and raises the picked one.
     /// </summary>
     public void SwitchWeapon()
     {
-        int slot = -1;
-        var keys = controller.keyCodes;
-        for (int i = 0; i < keys.Length; i++)
-            if (Input.GetKeyDown(keys[i])) slot = i;
+        int slot = controller.Controls.SlotPressed(currentWeaponID, weapons.Count);
         if (slot < 0 || slot >= weapons.Count || switchingWeapons) return;
         var held = GetCurrentWeapon();
         if (held != null && held.reloadProgress) return;
@@ -61,13 +58,7 @@ public sealed partial class PlayerBehaviour
         else if (slot != currentWeaponID) StartCoroutine(WeaponSwitchProgress(slot));
     }
 
-    bool SlotKeyDown()
-    {
-        var keys = controller.keyCodes;
-        for (int i = 0; i < keys.Length; i++)
-            if (Input.GetKeyDown(keys[i])) return true;
-        return false;
-    }
+    bool SlotKeyDown() => controller.Controls.SlotPressed(currentWeaponID, weapons.Count) >= 0;
 
     public IEnumerator WeaponSwitchProgress(int numberP)
     {

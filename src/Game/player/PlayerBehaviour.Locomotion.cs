@@ -61,7 +61,7 @@ public sealed partial class PlayerBehaviour
         Crouch();
         if (controller != null && !Mobile)
         {
-            if (collidedWith != null && collidedWith.CompareTag("Weapon") && (controller.automaticPickUp || Input.GetKeyDown(controller.PickUpWeaponKey)))
+            if (collidedWith != null && collidedWith.CompareTag("Weapon") && (controller.automaticPickUp || controller.Controls.PickUp.Down))
                 PickUpWeapon();
         }
         else if (controller != null && collidedWith != null && collidedWith.CompareTag("Weapon") && controller.automaticPickUp)
@@ -69,9 +69,9 @@ public sealed partial class PlayerBehaviour
 
         if (!switchingWeapons && controller != null)
         {
-            bool equip = Mobile ? Touch(controller.M_Equip, TouchDown) : Input.GetKeyDown(controller.EquipWeaponKey);
+            bool equip = Mobile ? Touch(controller.M_Equip, TouchDown) : controller.Controls.Equip.Down;
             if (equip && weapons.Count > 0) EquipWeaponToggle();
-            bool reload = Mobile ? Touch(controller.M_Reload, TouchDown) : Input.GetKeyDown(controller.ReloadKey);
+            bool reload = Mobile ? Touch(controller.M_Reload, TouchDown) : controller.Controls.Reload.Down;
             if (equippedWeapon && currentWeapon != null && reload) currentWeapon.Reload();
         }
 
@@ -164,7 +164,7 @@ public sealed partial class PlayerBehaviour
     {
         if (controller == null || !controller.canCrouch) return;
         bool blocked = Physics.Raycast(Transform.Position + Transform.Up * 0.5f, Transform.Up, 1.4f, ProbeMask);
-        if (!Mobile && Input.GetKeyDown(controller.CrouchKey)) crouch = blocked || !crouch;
+        if (!Mobile && controller.Controls.Crouch.Down) crouch = blocked || !crouch;
         if (crouch && !blocked && JumpInput()) crouch = false;
         if (blocked) crouch = true;
         _capsuleSize = Mathf.Lerp(_capsuleSize, crouch ? crouchHeight : characterHeight, Time.DeltaTime * SlowBlendRate);

@@ -200,11 +200,11 @@ public sealed partial class PlayerBehaviour : Component
 
     static bool Touch(string button, ButtonEvent phase) => TouchInput.GetButton(button, phase);
 
-    bool JumpInput() => controller != null && (Mobile ? Touch(controller.M_Jump, TouchDown) : Input.GetKeyDown(controller.JumpKey));
+    bool JumpInput() => controller != null && (Mobile ? Touch(controller.M_Jump, TouchDown) : controller.Controls.Jump.Down);
 
-    bool RunHeld() => controller != null && (Mobile ? controller.toggleRun : Input.GetKey(controller.RunKey));
+    bool RunHeld() => controller != null && (Mobile ? controller.toggleRun : controller.Controls.Run.Held);
 
-    bool FireHeld() => controller != null && (Mobile ? Touch(controller.M_Shoot, TouchPress) : Input.GetKey(controller.ShootKey));
+    bool FireHeld() => controller != null && (Mobile ? Touch(controller.M_Shoot, TouchPress) : controller.Controls.Fire.Held);
 
     /// <summary>Every query of the officer's own looks past his own body.</summary>
     int ProbeMask => SceneObject.Layer == Layers.Default ? Physics.DefaultRaycastLayers : Physics.DefaultRaycastLayers & ~(1 << SceneObject.Layer);

@@ -19,11 +19,14 @@ public sealed class UsePrompt : Component
     public Text PromptText = null!;
     /// <summary>What the player presses to use, shown before the verb ("Click", "Interact").</summary>
     public string UseKey = "Click";
+    /// <summary>Keyboard and pad play: the use action, whose key or button (the pad's once it was used last) replaces <see cref="UseKey"/>.</summary>
+    public InputBinding? UseBinding;
     /// <summary>How far the crosshair still finds something to walk up to.</summary>
     public float SightRange = 30f;
 
     // Run-time state: the prompt of the last thing in reach, made once per thing.
     SceneObject? promptFor;
+    KeyCode promptKey;
     string usePrompt = "";
 
     public const string GetCloser = "Get closer";
@@ -36,10 +39,12 @@ public sealed class UsePrompt : Component
             var seen = Raycaster.DetectedObject;
             if (seen != null && IsAlive(seen))
             {
-                if (seen != promptFor)
+                var key = UseBinding?.Shown ?? KeyCode.None;
+                if (seen != promptFor || key != promptKey)
                 {
                     promptFor = seen;
-                    usePrompt = UseKey + ": " + Verb(seen);
+                    promptKey = key;
+                    usePrompt = (UseBinding != null ? KeyNames.Prompt(key) : UseKey) + ": " + Verb(seen);
                 }
                 text = usePrompt;
             }

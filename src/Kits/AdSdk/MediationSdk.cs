@@ -11,8 +11,10 @@ namespace Kits.AdSdk;
 /// </summary>
 public static class MediationSdk
 {
-    /// <summary>How the simulated network answers; read at each load.</summary>
+    /// <summary>How the simulated network answers; read at each load. Back to the defaults when a run ends.</summary>
     public static AdNetworkSettings Network { get; set; } = new();
+
+    static MediationSdk() => RunState.OnEnd(() => Network = new());
 
     // Events
 
@@ -61,6 +63,10 @@ public static class MediationSdk
     public static BannerState Banner => Existing?.BannerState ?? BannerState.None;
     public static BannerSize BannerSizeLoaded => Existing?.BannerSizeValue ?? BannerSize.Smart;
     public static BannerPosition BannerPositionLoaded => Existing?.BannerPositionValue ?? BannerPosition.Bottom;
+
+    /// <summary>Where the banner covers the window, in pixels, while it shows; null otherwise. Layouts keep their buttons clear of it.</summary>
+    public static Rect? ShownBanner =>
+        Existing is { BannerState: BannerState.Showing } sdk ? AdLayout.Banner(sdk.BannerSizeValue, sdk.BannerPositionValue, Screen.Width, Screen.Height) : null;
 
     public static bool IsShowingInterstitial => Existing?.Showing?.Kind == FullScreenKind.Interstitial;
     public static bool IsShowingRewardedVideo => Existing?.Showing?.Kind == FullScreenKind.Rewarded;

@@ -17,6 +17,8 @@ public static class AnalyticsSdk
 
     static bool writeFailed;
 
+    static AnalyticsSdk() => RunState.OnEnd(() => { Reset(); AnalyticsSettings.Unload(); });
+
     public static bool IsInitialized { get; private set; }
 
     /// <summary>The event file of the running game.</summary>

@@ -180,10 +180,10 @@ internal sealed class NativeServicesSystem : EngineSystem
             int step = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift) ? -1 : 1;
             d.Selected = d.Selected < 0 ? 0 : ((d.Selected + step) % n + n) % n;
         }
-        if (Input.GetKeyDown(KeyCode.RightArrow)) Step(d, 1);
-        if (Input.GetKeyDown(KeyCode.LeftArrow)) Step(d, -1);
-        if (Input.GetKeyDown(KeyCode.DownArrow)) { if (review) d.Selected = n - 1; else Step(d, 1); }
-        if (Input.GetKeyDown(KeyCode.UpArrow)) { if (review) { if (d.Selected == n - 1) d.Selected = n - 2; } else Step(d, -1); }
+        if (Input.GetKeyDown(KeyCode.RightArrow) || Input.GetKeyDown(KeyCode.JoystickButton13)) Step(d, 1);
+        if (Input.GetKeyDown(KeyCode.LeftArrow) || Input.GetKeyDown(KeyCode.JoystickButton12)) Step(d, -1);
+        if (Input.GetKeyDown(KeyCode.DownArrow) || Input.GetKeyDown(KeyCode.JoystickButton11)) { if (review) d.Selected = n - 1; else Step(d, 1); }
+        if (Input.GetKeyDown(KeyCode.UpArrow) || Input.GetKeyDown(KeyCode.JoystickButton10)) { if (review) { if (d.Selected == n - 1) d.Selected = n - 2; } else Step(d, -1); }
         Stick(d);
 
         if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter) || Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.JoystickButton0))

@@ -15,6 +15,8 @@ public static class SocialSdk
 
     static Action<bool>? hideGame;
 
+    static SocialSdk() => RunState.OnEnd(() => { Reset(); SocialSettings.Unload(); });
+
     public static bool IsInitialized { get; private set; }
 
     /// <summary>How often the app was reported active in this run.</summary>
@@ -49,8 +51,8 @@ public static class SocialSdk
         Record("activate_app", null, labels.Count > 0 ? labels[0] : "");
     }
 
-    /// <summary>The SDK covers (true) or uncovers the game, as when its own screens open.</summary>
-    internal static void HideGame(bool hidden) => hideGame?.Invoke(hidden);
+    /// <summary>The SDK covers (true) or uncovers the game, as when its own screens open; the hide callback hears whether the game is shown.</summary>
+    internal static void HideGame(bool hidden) => hideGame?.Invoke(!hidden);
 
     public static void Reset()
     {

@@ -79,26 +79,20 @@ public sealed class CarController : Component
             ThrottleInput = BrakeInput = SteerInput = HandbrakeInput = 0f;
             return;
         }
-        bool forward, back, left, right, handbrake;
         if (layer.MobileControls)
         {
-            forward = TouchInput.IsTouched(DrivingButtons.Gas);
-            back = TouchInput.IsTouched(DrivingButtons.Brake);
-            left = TouchInput.IsTouched(DrivingButtons.Left);
-            right = TouchInput.IsTouched(DrivingButtons.Right);
-            handbrake = TouchInput.IsTouched(DrivingButtons.Handbrake);
+            bool left = TouchInput.IsTouched(DrivingButtons.Left), right = TouchInput.IsTouched(DrivingButtons.Right);
+            SetPedals(TouchInput.IsTouched(DrivingButtons.Gas) ? 1f : 0f, TouchInput.IsTouched(DrivingButtons.Brake) ? 1f : 0f);
+            SteerInput = (right ? 1f : 0f) - (left ? 1f : 0f);
+            HandbrakeInput = TouchInput.IsTouched(DrivingButtons.Handbrake) ? 1f : 0f;
         }
         else
         {
-            forward = Input.GetKey(KeyCode.W) || Input.GetKey(KeyCode.UpArrow);
-            back = Input.GetKey(KeyCode.S) || Input.GetKey(KeyCode.DownArrow);
-            left = Input.GetKey(KeyCode.A) || Input.GetKey(KeyCode.LeftArrow);
-            right = Input.GetKey(KeyCode.D) || Input.GetKey(KeyCode.RightArrow);
-            handbrake = Input.GetKey(KeyCode.Space);
+            var controls = layer.Controls;
+            SetPedals(controls.Forward(), controls.Back());
+            SteerInput = VehicleControls.Steer();
+            HandbrakeInput = controls.Handbrake.Value;
         }
-        SetPedals(forward, back);
-        SteerInput = (right ? 1f : 0f) - (left ? 1f : 0f);
-        HandbrakeInput = handbrake ? 1f : 0f;
     }
 
     void FixedUpdate()
@@ -192,21 +186,24 @@ public sealed class CarController : Component
 
     // Helpers
 
-    /// <summary>Forward and back keys: back brakes while rolling forward and reverses once stopped; forward does the same the other way.</summary>
-    void SetPedals(bool forward, bool back)
+    /// <summary>
+    /// Forward and back pedals, 0 to 1 each: back brakes while rolling forward and reverses once
+    /// stopped; forward does the same the other way. A trigger pulled half way asks for half.
+    /// </summary>
+    void SetPedals(float forward, float back)
     {
         ThrottleInput = 0f;
         BrakeInput = 0f;
         const float Rolling = 1f;
-        if (forward && !back)
+        if (forward > back)
         {
-            if (Speed < -Rolling) BrakeInput = 1f;
-            else ThrottleInput = 1f;
+            if (Speed < -Rolling) BrakeInput = forward;
+            else ThrottleInput = forward;
         }
-        else if (back && !forward)
+        else if (back > forward)
         {
-            if (Speed > Rolling) BrakeInput = 1f;
-            else ThrottleInput = -1f;
+            if (Speed > Rolling) BrakeInput = back;
+            else ThrottleInput = -back;
         }
     }
 

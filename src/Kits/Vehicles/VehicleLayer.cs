@@ -13,6 +13,7 @@ public sealed class VehicleLayer : EngineSystem
     // Settings.
     /// <summary>Cars read the on-screen driving buttons instead of the keyboard.</summary>
     public bool MobileControls;
+    /// <summary>The default key for getting in and out; the player's own choice (see <see cref="Controls"/>) wins.</summary>
     public KeyCode EnterExitKey = KeyCode.F;
     /// <summary>A car the player leaves keeps its engine running when set.</summary>
     public bool KeepEngineRunningOnExit;
@@ -22,6 +23,7 @@ public sealed class VehicleLayer : EngineSystem
     public CarCamera? CarCamera;
 
     // Run-time state.
+    VehicleControls? controls;
     public EnterableVehicle? ActiveVehicle;
     public SceneObject? Driver;
 
@@ -29,6 +31,9 @@ public sealed class VehicleLayer : EngineSystem
     public event Action<SceneObject, EnterableVehicle>? PlayerEntered;
     /// <summary>The player (first) gets out of the car (second).</summary>
     public event Action<SceneObject, EnterableVehicle>? PlayerExited;
+
+    /// <summary>The keys and pad buttons of driving and of getting in and out, as the player set them.</summary>
+    public VehicleControls Controls => controls ??= VehicleControls.Define(Runtime.Input.Bindings, EnterExitKey);
 
     /// <summary>Puts <paramref name="player"/> in <paramref name="vehicle"/>.</summary>
     public void GetIn(SceneObject player, EnterableVehicle vehicle)
@@ -84,5 +89,6 @@ public sealed class VehicleLayer : EngineSystem
         Driver = null;
         PlayerCamera = null;
         CarCamera = null;
+        controls = null;
     }
 }

@@ -96,3 +96,41 @@ public class UsePromptTests
         Assert.False(prompt.Prompt.ActiveSelf);
     }
 }
+
+public class UsePromptDeviceTests
+{
+    [Fact]
+    public void The_use_prompt_names_the_pad_button_once_the_pad_is_used_and_the_key_once_the_keyboard_is()
+    {
+        using var rig = new UseRig();
+        UsePrompt prompt;
+        using (Runtime.Require().HoldAwake())
+        {
+            var box = new SceneObject("Use Prompt", new RectTransform());
+            var text = new SceneObject("Use Prompt Text", new RectTransform()).AddComponent<Text>();
+            prompt = rig.Ray.SceneObject.AddComponent<UsePrompt>();
+            prompt.Raycaster = rig.Ray;
+            prompt.Prompt = box;
+            prompt.PromptText = text;
+            prompt.UseBinding = GameControls.Current.Use;
+        }
+        rig.Thing("Machine", 1f);
+        rig.Look();
+        Assert.Equal("Click: Start Shift", prompt.PromptText.Value);
+
+        var input = rig.Scene.Host.Input;
+        input.GamepadConnected = true;
+        input.RightStick = new Vector2(0.5f, 0);   // looking around with the pad
+        rig.Look();
+        input.RightStick = Vector2.Zero;
+        Assert.Equal("X: Start Shift", prompt.PromptText.Value);
+
+        Input.Bindings.Rebind(GameControls.Current.Use, pad: true, KeyCode.JoystickButton0);
+        rig.Look();
+        Assert.Equal("A: Start Shift", prompt.PromptText.Value);
+
+        input.Tap(KeyCode.E);
+        rig.Look();
+        Assert.Equal("Click: Start Shift", prompt.PromptText.Value);
+    }
+}

@@ -40,7 +40,7 @@ public sealed class ConsentDialogue : Component
             Events.Enabled = true;
             if (FirstSelected != null && Events.SelectedObject == null) Events.SetSelected(FirstSelected.SceneObject);
         }
-        if (NativeUI.BlocksInput || !Input.GetKeyDown(KeyCode.Escape)) return;
+        if (NativeUI.BlocksInput || !Input.BackPressed) return;
         escapeFrame = Time.FrameCount;
         CloseConsentDialogue();
     }

@@ -37,6 +37,14 @@ public sealed class Plexa : PersistentSingleton<Plexa>
     bool subscribed;
     bool fetching;
 
+    // Subscribers of an ended run must not hear the next one.
+    static Plexa() => RunState.OnEnd(() =>
+    {
+        OnMediationInitialized = null;
+        OnBannerAdLoaded = null;
+        OnRewardedVideoCompleted = null;
+    });
+
     protected override void Awakened()
     {
         adTimer = PXSettings.GetAdTimer();
@@ -112,8 +120,9 @@ public sealed class Plexa : PersistentSingleton<Plexa>
         }
         if (!MediationReply.TryRead(reply, out var banners, out var keys, out var problem))
         {
-            // The asset's keys stay, as after a failed fetch.
-            SharedUtils.ShowError_PX("Mediation data reply rejected: " + problem);
+            // The asset's keys stay, as after a failed fetch. A refusal in other words is shown as
+            // it stands; anything else is not echoed, since it may hold keys.
+            SharedUtils.ShowError_PX(SharedUtils.HasError_PX(reply) ? EscapedForLog(reply) : "Mediation data reply rejected: " + problem);
             return;
         }
         PXSettings.SetMediationDataFromServer(banners, keys);

@@ -2,7 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Engine.Tests.Web;
+namespace TestSupport;
 
 /// <summary>What the test server saw of one request.</summary>
 public sealed record SeenRequest(string Method, string Path, Dictionary<string, string> Headers, byte[] Body)
