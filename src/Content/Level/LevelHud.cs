@@ -18,7 +18,7 @@ public sealed class LevelHud : Component
     {
         bool pause = GameControls.Current.Pause.Down, back = Input.BackPressed;
         // The store, open over the pause screen, takes Esc for itself.
-        if (!(pause || back) || StoreKeys.EscapeTaken) return;
+        if (!(pause || back) || StoreKeys.EscapeTaken || DesktopSettingsPanel.EscapeTaken) return;
         // Esc on the settings panel backs out of it, as Discard does.
         if (Settings.ActiveInHierarchy)
         {

@@ -28,7 +28,7 @@ public sealed class MenuKeys : Component
         settingsWasOpen = settingsOpen;
         exitWasOpen = exitOpen;
 
-        if (!Input.BackPressed || NativeUI.BlocksInput || StoreKeys.EscapeTaken || ConsentDialogue.EscapeTaken) return;
+        if (!Input.BackPressed || NativeUI.BlocksInput || StoreKeys.EscapeTaken || DesktopSettingsPanel.EscapeTaken || ConsentDialogue.EscapeTaken) return;
         if (settingsOpen) Menu.SettingsScreen!.GetComponent<Tov_GameSettings>()?.DiscardSettings();
         else if (exitOpen) Menu.CloseExitScreen();
         else Menu.OpenExitScreen();
