@@ -19,6 +19,8 @@ public static class GameContent
         PlayerSelectionScene.Register();
         LoadingScreenScene.Register();
         DemoScene.Register();
+        District.DistrictViewScene.Register();
+        Gallery.GalleryScene.Register();
         ConsentDialogueTemplates.Register();
         Kits.Analytics.AnalyticsSdk.RegisterResources();
         HouseAdTemplates.Register();

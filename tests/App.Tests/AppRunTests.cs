@@ -21,16 +21,21 @@ public class AppRunTests : IDisposable
         Assert.Contains("stopping after 5 frames", log);
     }
 
-    [Fact]
+    [UnixFact]   // ended with SIGTERM
     public void A_folder_in_place_of_the_save_file_still_reaches_the_main_menu()
     {
         Directory.CreateDirectory(Path.Combine(folder, "SavedGame.json"));
-        var r = AppProcess.Run(new[] { "--headless", "--frames", "400", "--data-dir", folder });
+        var logFile = Path.Combine(folder, "Player.log");
+        using var game = AppProcess.Start(new[] { "--data-dir", folder });
+        // However slow the machine: the menu is there once its first screen reports itself.
+        Assert.True(SpinWait.SpinUntil(() => StopSignalTests.ReadShared(logFile).Contains("Scene Started -> Scene Name : MainMenu"), TimeSpan.FromSeconds(90)),
+            "no main menu: " + StopSignalTests.ReadShared(logFile));
+        StopSignalTests.Stop(game);
+        var r = game.WaitForExit();
         Assert.True(r.ExitCode == 0, r.Output);
-        var log = File.ReadAllText(Path.Combine(folder, "Player.log"));
+        var log = StopSignalTests.ReadShared(logFile);
         Assert.Contains("Progress couldn't be saved to", log);
-        Assert.Contains("Scene Started -> Scene Name : MainMenu", log);
-        Assert.Contains("stopping after 400 frames", log);
+        Assert.Contains("Police Patrol stopping after", log);
     }
 
     [Fact]

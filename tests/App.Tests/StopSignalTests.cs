@@ -14,12 +14,14 @@ public class StopSignalTests : IDisposable
     [DllImport("libc", SetLastError = true)]
     static extern int kill(int pid, int signal);
 
-    [Theory]
+    /// <summary>Asks a running game to stop, as a session ending does (SIGTERM).</summary>
+    internal static void Stop(AppProcess.Running game) => Assert.Equal(0, kill(game.Process.Id, 15));
+
+    [UnixTheory]
     [InlineData(15, "SIGTERM")]
     [InlineData(2, "SIGINT")]
     public void A_stop_signal_saves_the_progress_and_exits_cleanly(int signal, string name)
     {
-        if (OperatingSystem.IsWindows()) return;   // no POSIX signals to send
         var save = Path.Combine(folder, "SavedGame.json");
         var log = Path.Combine(folder, "Player.log");
         using var game = AppProcess.Start(new[] { "--offline", "--data-dir", folder });

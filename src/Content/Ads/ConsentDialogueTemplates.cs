@@ -38,7 +38,7 @@ public static class ConsentDialogueTemplates
         var screen = UiBuilder.Fill("Backdrop", canvas.Transform);
         screen.SceneObject.AddComponent<Image>().Color = Color.Hex("#050A14C8");
 
-        var size = portrait ? new Vector2(960, 1180) : new Vector2(1240, 760);
+        var size = portrait ? new Vector2(960, 1180) : new Vector2(1240, 840);
         UiBuilder.Panel("Border", screen, new Vector2(0.5f), Vector2.Zero, size + new Vector2(8), Theme.GoldDark, 34);
         var card = UiBuilder.Panel("Card", screen, new Vector2(0.5f), Vector2.Zero, size, Theme.Navy, 30).Transform;
 

@@ -254,17 +254,23 @@ public static class DistrictBuilder
     /// <summary>A parked car in the batch: body, cabin, glass and wheels, with one collider.</summary>
     internal static void ParkedCar(Parts p, Vector3 at, bool alongX, Color paint)
     {
+        CarShape(p.Solid, p.Glass, p.Lamps, at, alongX, paint);
+        p.Collider(at + new Vector3(0, 0.75f, 0), alongX ? new Vector3(4.3f, 1.5f, 1.9f) : new Vector3(1.9f, 1.5f, 4.3f), "Parked Car");
+    }
+
+    /// <summary>A town car's look, nose along +z (or +x): the body, the cabin, the glass, four wheels, the head lamps.</summary>
+    internal static void CarShape(MeshBatch solid, MeshBatch glass, MeshBatch lamps, Vector3 at, bool alongX, Color paint)
+    {
         float yaw = alongX ? 90f : 0f;
         var fwd = alongX ? Vector3.UnitX : Vector3.UnitZ;
         var right = alongX ? -Vector3.UnitZ : Vector3.UnitX;
-        p.Solid.Box(at + new Vector3(0, 0.62f, 0), new Vector3(1.8f, 0.62f, 4.2f), paint, yaw);
-        p.Solid.Box(at + new Vector3(0, 1.17f, 0) - fwd * 0.25f, new Vector3(1.6f, 0.5f, 2.1f), Color.Lerp(paint, Color.Black, 0.25f), yaw);
-        p.Glass.Box(at + new Vector3(0, 1.2f, 0) - fwd * 0.25f, new Vector3(1.64f, 0.36f, 1.9f), Color.White, yaw);
+        solid.Box(at + new Vector3(0, 0.62f, 0), new Vector3(1.8f, 0.62f, 4.2f), paint, yaw);
+        solid.Box(at + new Vector3(0, 1.17f, 0) - fwd * 0.25f, new Vector3(1.6f, 0.5f, 2.1f), Color.Lerp(paint, Color.Black, 0.25f), yaw);
+        glass.Box(at + new Vector3(0, 1.2f, 0) - fwd * 0.25f, new Vector3(1.64f, 0.36f, 1.9f), Color.White, yaw);
         for (int s = -1; s <= 1; s += 2)
             for (int f = -1; f <= 1; f += 2)
-                p.Solid.Box(at + right * (s * 0.82f) + fwd * (f * 1.35f) + new Vector3(0, 0.33f, 0), new Vector3(0.26f, 0.66f, 0.66f), DistrictLook.Tyre, yaw);
-        p.Lamps.Box(at + fwd * 2.11f + right * 0.6f + new Vector3(0, 0.72f, 0), new Vector3(0.3f, 0.12f, 0.04f), Color.White, yaw);
-        p.Lamps.Box(at + fwd * 2.11f - right * 0.6f + new Vector3(0, 0.72f, 0), new Vector3(0.3f, 0.12f, 0.04f), Color.White, yaw);
-        p.Collider(at + new Vector3(0, 0.75f, 0), alongX ? new Vector3(4.3f, 1.5f, 1.9f) : new Vector3(1.9f, 1.5f, 4.3f), "Parked Car");
+                solid.Box(at + right * (s * 0.82f) + fwd * (f * 1.35f) + new Vector3(0, 0.33f, 0), new Vector3(0.26f, 0.66f, 0.66f), DistrictLook.Tyre, yaw);
+        lamps.Box(at + fwd * 2.11f + right * 0.6f + new Vector3(0, 0.72f, 0), new Vector3(0.3f, 0.12f, 0.04f), Color.White, yaw);
+        lamps.Box(at + fwd * 2.11f - right * 0.6f + new Vector3(0, 0.72f, 0), new Vector3(0.3f, 0.12f, 0.04f), Color.White, yaw);
     }
 }

@@ -1,4 +1,5 @@
 using Engine;
+using Kits.Navigation;
 using Kits.Vehicles;
 
 namespace Content.District;
@@ -15,6 +16,7 @@ public static class DistrictScene
         public DistrictBuilder.Result District = null!;
         public Light Sun = null!;
         public DayTime Time;
+        public StreetLife? Life;
     }
 
     public static Handle Build()
@@ -28,5 +30,10 @@ public static class DistrictScene
 
     public static void Wire(Handle district, PD_GameController pd, EnterableVehicle patrolCar)
     {
+        district.Life = StreetLifeBuilder.Build(district.District.Look, pd.Player?.Transform, patrolCar.Transform, patrolCar.GetComponent<CarHooks>());
+        var guide = new SceneObject("Route Guide").AddComponent<RouteGuide>();
+        guide.Controller = pd;
+        guide.Map = EngineObject.FindAnyObjectOfType<Minimap>();
+        guide.Graph = StreetPlan.Graph;
     }
 }

@@ -36,8 +36,9 @@ public static class TimeOfDay
         {
             sun.Transform.Rotation = Rotation.Euler(52f, -35f, 0f);
             sun.Color = new Color(1f, 0.96f, 0.88f);
-            sun.Intensity = 0.95f;
-            RenderSettings.AmbientLight = new Color(0.40f, 0.42f, 0.48f);
+            sun.Intensity = 0.9f;
+            // The sky fills the shadows: they read as shade, not as holes.
+            RenderSettings.AmbientLight = new Color(0.48f, 0.50f, 0.57f);
             RenderSettings.SkyTopColor = new Color(0.27f, 0.47f, 0.74f);
             RenderSettings.SkyHorizonColor = new Color(0.72f, 0.80f, 0.88f);
             RenderSettings.FogColor = RenderSettings.SkyHorizonColor;

@@ -1,3 +1,4 @@
+using Content.Ads;
 using System.Numerics;
 using Brenvale.Shared;
 using Content.Economy;
@@ -71,7 +72,10 @@ public static class MainMenuScene
         menu.Logo = logo;
         var (upper, settingsButton) = UpperBar(canvas.Transform, menu, portrait);
         menu.UpperBar = upper;
-        var (lower, exitButton) = LowerBar(canvas.Transform, menu, portrait);
+        // The lower bar slides in on its own; a holder around it keeps it clear of a bottom banner.
+        var clear = UiBuilder.Fill("Banner Clearance", canvas.Transform);
+        clear.SceneObject.AddComponent<BannerClearance>().Target = clear;
+        var (lower, exitButton) = LowerBar(clear, menu, portrait);
         menu.LowerBar = lower;
         menu.MainMenuUI.GameStore = store.SceneObject;
 

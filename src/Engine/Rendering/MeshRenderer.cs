@@ -4,6 +4,8 @@ namespace Engine;
 public sealed class MeshRenderer : Component
 {
     public Material? Material;
+    /// <summary>Whether the mesh darkens what lies behind it from the sun (markers and guides usually do not).</summary>
+    public bool CastShadows = true;
 
     MeshFilter? filter;
 

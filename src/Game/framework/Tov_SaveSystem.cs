@@ -89,6 +89,8 @@ public static class Tov_SaveSystem
         var live = SaveData.Instance ??= new SaveData();
         if (!File.Exists(path))
         {
+            // A folder in the save's place is not ours to move, but the last good save still holds the progress.
+            if (Directory.Exists(path) && TryLastGood("a folder stands in its place")) return;
             if (TrySaveProgress()) SharedUtils.ShowMessage_Tov("Game save file successfully created at: " + path);
             return;
         }
@@ -97,18 +99,7 @@ public static class Tov_SaveSystem
         if (damage != null)
         {
             // Not a tampered file but a broken one: the last good save brings the progress back.
-            var copy = new SaveData();
-            if (Read(GetLastGoodPath(), copy, out var copyDamage) == Verdict.Sound)
-            {
-                SaveData.Instance = copy;
-                SetAside(path, "damaged");
-                Log.Warning($"The save file could not be read ({damage}); progress restored from the last good save.");
-                HoldToRanges(copy);
-                SaveProgress();
-                SharedUtils.ShowMessage_Tov("Game save file successfully loaded from: " + path);
-                return;
-            }
-            if (copyDamage != null) Log.Warning($"The save file could not be read ({damage}), nor its last good copy ({copyDamage}).");
+            if (TryLastGood(damage, path)) return;
         }
 
         if (loaded != Verdict.Sound)
@@ -120,6 +111,24 @@ public static class Tov_SaveSystem
         }
         else HoldToRanges(live);
         SharedUtils.ShowMessage_Tov("Game save file successfully loaded from: " + path);
+    }
+
+    /// <summary>Takes the last good save in place of a main file that cannot be read (set aside when given); false when there is no sound copy.</summary>
+    static bool TryLastGood(string damage, string? setAside = null)
+    {
+        var copy = new SaveData();
+        if (Read(GetLastGoodPath(), copy, out var copyDamage) != Verdict.Sound)
+        {
+            if (copyDamage != null) Log.Warning($"The save file could not be read ({damage}), nor its last good copy ({copyDamage}).");
+            return false;
+        }
+        SaveData.Instance = copy;
+        if (setAside != null) SetAside(setAside, "damaged");
+        Log.Warning($"The save file could not be read ({damage}); progress restored from the last good save.");
+        HoldToRanges(copy);
+        SaveProgress();
+        SharedUtils.ShowMessage_Tov("Game save file successfully loaded from: " + GetSavePath());
+        return true;
     }
 
     public static void DeleteProgress()

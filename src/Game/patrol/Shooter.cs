@@ -63,6 +63,7 @@ public sealed class Shooter : Component
         while (true)
         {
             SFX_Controller.Instance?.PlayShootSound();
+            Gunfire.Report(Self.Position);
             // The check line runs a hand's breadth past the hit: ending right on the surface it can slip off it.
             if (Emitter != null && Physics.Raycast(Emitter.Position, Emitter.Forward, out var ray)
                 && Physics.Linecast(Emitter.Position, ray.Point + Emitter.Forward * LineOvershoot, out var line) && line.Collider != null)

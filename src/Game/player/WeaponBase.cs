@@ -160,6 +160,7 @@ public sealed class WeaponBase : Component
         }
         if (pB != null) pB.recoil = recoil + (float)Random.Shared.NextDouble() * recoil;
         Play(shotAudio);
+        Gunfire.Report(Transform.Position);
         currentAmmo -= 1;
         if (shootingMode == ShootingMode.Raycast) RaycastShoot();
         else ProjectileShoot();

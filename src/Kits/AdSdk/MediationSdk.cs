@@ -64,6 +64,10 @@ public static class MediationSdk
     public static BannerSize BannerSizeLoaded => Existing?.BannerSizeValue ?? BannerSize.Smart;
     public static BannerPosition BannerPositionLoaded => Existing?.BannerPositionValue ?? BannerPosition.Bottom;
 
+    /// <summary>Where the banner covers the window, in pixels, while it shows; null otherwise. Layouts keep their buttons clear of it.</summary>
+    public static Rect? ShownBanner =>
+        Existing is { BannerState: BannerState.Showing } sdk ? AdLayout.Banner(sdk.BannerSizeValue, sdk.BannerPositionValue, Screen.Width, Screen.Height) : null;
+
     public static bool IsShowingInterstitial => Existing?.Showing?.Kind == FullScreenKind.Interstitial;
     public static bool IsShowingRewardedVideo => Existing?.Showing?.Kind == FullScreenKind.Rewarded;
 

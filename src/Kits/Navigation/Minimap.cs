@@ -29,6 +29,11 @@ public sealed class Minimap : Component, IOverlay
     public float CameraHeight = 120f;
     public Color FrameColor = new(0.05f, 0.07f, 0.12f, 0.9f);
     public Color ArrowColor = Color.White;
+    /// <summary>A way drawn on the map under the markers (the route to the job): the first <see cref="RouteCount"/> world points.</summary>
+    public Vector3[] Route = new Vector3[64];
+    public int RouteCount;
+    public Color RouteColor = new(0.26f, 0.62f, 1f, 0.95f);
+    public float RouteWidth = 5f;
 
     RawImage? image;
     Camera? mapCamera;
@@ -113,11 +118,7 @@ public sealed class Minimap : Component, IOverlay
         clamped = false;
         var centre = map.Center;
         if (Player == null) return centre;
-        var up = Up;
-        var right = new Vector3(up.Z, 0, -up.X);
-        var d = world - Player.Position;
-        float scale = map.Height / 2f / MathF.Max(1f, Zoom);
-        var offset = new Vector2(Vector3.Dot(d, right) * scale, -Vector3.Dot(d, up) * scale);
+        var offset = Unclamped(map, world) - centre;
         float hx = MathF.Max(1f, map.Width / 2f - DotRadius - 3f), hy = MathF.Max(1f, map.Height / 2f - DotRadius - 3f);
         float over = MathF.Max(MathF.Abs(offset.X) / hx, MathF.Abs(offset.Y) / hy);
         if (over > 1f)
@@ -138,6 +139,7 @@ public sealed class Minimap : Component, IOverlay
 
         var markers = Runtime.Require().Tracked<MinimapMarker>();
         painter.PushClip(map);
+        DrawRoute(painter, map);
         for (int i = 0; i < markers.Count; i++)
         {
             var m = markers[i];
@@ -148,6 +150,39 @@ public sealed class Minimap : Component, IOverlay
         }
         DrawArrow(painter, map.Center);
         painter.PopClip();
+    }
+
+    // Each leg a band of two triangles, each bend a disc so the turns stay round; clipped to the map.
+    void DrawRoute(IPainter painter, Rect map)
+    {
+        int n = Math.Min(RouteCount, Route.Length);
+        if (n < 2) return;
+        float half = RouteWidth / 2f;
+        var a = Unclamped(map, Route[0]);
+        painter.FillCircle(a, half, RouteColor);
+        for (int i = 1; i < n; i++)
+        {
+            var b = Unclamped(map, Route[i]);
+            var d = b - a;
+            if (d.LengthSquared() > 1e-4f)
+            {
+                var side = Vector2.Normalize(new Vector2(-d.Y, d.X)) * half;
+                painter.FillTriangle(a + side, b + side, b - side, RouteColor);
+                painter.FillTriangle(a + side, b - side, a - side, RouteColor);
+            }
+            painter.FillCircle(b, half, RouteColor);
+            a = b;
+        }
+    }
+
+    Vector2 Unclamped(Rect map, Vector3 world)
+    {
+        if (Player == null) return map.Center;
+        var up = Up;
+        var right = new Vector3(up.Z, 0, -up.X);
+        var d = world - Player.Position;
+        float scale = map.Height / 2f / MathF.Max(1f, Zoom);
+        return map.Center + new Vector2(Vector3.Dot(d, right) * scale, -Vector3.Dot(d, up) * scale);
     }
 
     // The player's own facing against the map's "up": the same way on foot, and the car's nose when the car camera swings round.

@@ -1,5 +1,4 @@
 using Engine;
-using Engine.Hosting;
 
 namespace Engine.Tests.Web;
 
@@ -18,12 +17,9 @@ public class FormRedirectTests
     {
         using var third = new LoopbackServer(_ => new Reply(200, "{\"record\":\"forged\"}"));
         using var asked = new LoopbackServer(_ => RedirectTo(status, third.Url("/collect")));
-        using var host = HeadlessHost.WithManualClock();
         using var log = Log.Capture();
 
-        var request = WebRequest.PostForm(asked.Url("/tov/fetchproject.php"), Signed);
-        var caller = WebCaller.Start(host, request);
-        Assert.True(caller.StepUntilResumed(host));
+        var request = WebCaller.Completed(WebRequest.PostForm(asked.Url("/tov/fetchproject.php"), Signed));
 
         Assert.Empty(third.Seen);
         Assert.Single(asked.Seen);
@@ -40,10 +36,7 @@ public class FormRedirectTests
     public void A_redirect_within_the_same_server_is_followed(int status, string method, bool formKept)
     {
         using var server = new LoopbackServer(r => r.Path == "/old" ? RedirectTo(status, "/new") : new Reply(200, "{\"ok\":true}"));
-        using var host = HeadlessHost.WithManualClock();
-        var request = WebRequest.PostForm(server.Url("/old"), Signed);
-        var caller = WebCaller.Start(host, request);
-        Assert.True(caller.StepUntilResumed(host));
+        var request = WebCaller.Completed(WebRequest.PostForm(server.Url("/old"), Signed));
 
         Assert.Equal(WebResult.Success, request.Result);
         Assert.Equal("{\"ok\":true}", request.Text);
@@ -56,10 +49,7 @@ public class FormRedirectTests
     public void Redirects_that_go_round_in_a_circle_end_in_an_error()
     {
         using var server = new LoopbackServer(r => RedirectTo(307, r.Path == "/a" ? "/b" : "/a"));
-        using var host = HeadlessHost.WithManualClock();
-        var request = WebRequest.PostForm(server.Url("/a"), Signed);
-        var caller = WebCaller.Start(host, request);
-        Assert.True(caller.StepUntilResumed(host));
+        var request = WebCaller.Completed(WebRequest.PostForm(server.Url("/a"), Signed));
 
         Assert.Equal(WebResult.ConnectionError, request.Result);
         Assert.Equal("Redirect limit exceeded", request.Error);

@@ -32,6 +32,15 @@ public sealed class WebCaller : Component
         return caller;
     }
 
+    /// <summary>Sends <paramref name="request"/> from a host of its own and returns it once the coroutine resumed.</summary>
+    public static WebRequest Completed(WebRequest request)
+    {
+        using var host = HeadlessHost.WithManualClock();
+        var caller = Start(host, request);
+        Xunit.Assert.True(caller.StepUntilResumed(host), "the request never completed");
+        return request;
+    }
+
     /// <summary>Runs frames, letting real time pass for the transfer, until the coroutine resumed.</summary>
     public bool StepUntilResumed(HeadlessHost host, double realSeconds = 15)
     {

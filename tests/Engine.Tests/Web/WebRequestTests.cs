@@ -76,10 +76,7 @@ public class WebRequestTests
     public void The_reason_phrase_reaches_the_error_escaped(string reason, string error)
     {
         using var server = new LoopbackServer(_ => new Reply(502) { ReasonPhrase = reason });
-        using var host = HeadlessHost.WithManualClock();
-        var request = WebRequest.Get(server.Url("/tov/fetchproject.php"));
-        var caller = WebCaller.Start(host, request);
-        Assert.True(caller.StepUntilResumed(host));
+        var request = WebCaller.Completed(WebRequest.Get(server.Url("/tov/fetchproject.php")));
         Assert.Equal(WebResult.ProtocolError, request.Result);
         Assert.Equal(error, request.Error);
     }
@@ -88,10 +85,7 @@ public class WebRequestTests
     public void A_long_reason_phrase_is_cut()
     {
         using var server = new LoopbackServer(_ => new Reply(502) { ReasonPhrase = new string('r', 5000) });
-        using var host = HeadlessHost.WithManualClock();
-        var request = WebRequest.Get(server.Url("/"));
-        var caller = WebCaller.Start(host, request);
-        Assert.True(caller.StepUntilResumed(host));
+        var request = WebCaller.Completed(WebRequest.Get(server.Url("/")));
         Assert.Equal("HTTP/1.1 502 " + new string('r', 100) + "… (5000 characters)", request.Error);
     }
 

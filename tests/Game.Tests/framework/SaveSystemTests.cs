@@ -273,6 +273,26 @@ public class SaveSystemTests
     }
 
     [Fact]
+    public void A_folder_in_place_of_the_save_keeps_the_progress_of_the_last_good_save()
+    {
+        using var run = new FreshRun();
+        var record = run.Folder.Load();
+        record.Cash = 480;
+        Tov_SaveSystem.SaveProgress();
+        File.Delete(run.Folder.File);
+        Directory.CreateDirectory(run.Folder.File);
+
+        using var log = Log.Capture();
+        Assert.Equal(480, run.Folder.Load().Cash);
+        Assert.True(log.Contains("(a folder stands in its place); progress restored from the last good save", LogLevel.Warning));
+        Assert.False(log.Contains("Save file modification detected"));
+        Assert.Equal("Progress cannot be saved", KitDialogs.Showing(run.Host).Title);
+        Assert.True(Directory.Exists(run.Folder.File));   // not ours to move
+        Assert.Contains("\"Cash\": 480", File.ReadAllText(Tov_SaveSystem.GetLastGoodPath()));
+        KitDialogs.DismissAll(run.Host);
+    }
+
+    [Fact]
     public void Deleting_with_no_file_does_nothing()
     {
         using var folder = new SaveFolder();

@@ -2,7 +2,7 @@ using Raylib_cs;
 
 namespace Engine.Hosting.RaylibBackend;
 
-/// <summary>The one shader every mesh draws with, instanced: sun diffuse, ambient, emission, linear fog; unlit skips the last three.</summary>
+/// <summary>The one shader every mesh draws with, instanced: sun diffuse (in shadow where the sun's map says so), ambient, emission, linear fog; unlit skips the last three.</summary>
 internal sealed class LitShader : IDisposable
 {
     // Instanced: each instance brings its model matrix and colour; the normal matrix is made here.
@@ -47,14 +47,36 @@ internal sealed class LitShader : IDisposable
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform vec3 viewPos;
+        uniform int shadowOn;
+        uniform sampler2D shadowMap;
+        uniform mat4 lightViewProjection;
+        uniform float shadowTexel;
         out vec4 finalColor;
+        // How much sun reaches this point: 1 in the open, 0 behind a caster, soft at the edges (3x3 taps).
+        float sunlight(vec3 n)
+        {
+            if (shadowOn == 0) return 1.0;
+            vec4 ls = lightViewProjection * vec4(fragPosition, 1.0);
+            vec3 p = ls.xyz / ls.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float slope = 1.0 - clamp(dot(n, -lightDir), 0.0, 1.0);
+            float bias = 0.0004 + 0.0016 * slope;
+            float lit = 0.0;
+            for (int x = -1; x <= 1; x++)
+                for (int y = -1; y <= 1; y++)
+                    lit += p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r ? 0.0 : 1.0;
+            lit /= 9.0;
+            // Fade out toward the square's rim, so its end is not a line on the ground.
+            float rim = max(abs(p.x - 0.5), abs(p.y - 0.5)) * 2.0;
+            return mix(lit, 1.0, smoothstep(0.8, 1.0, rim));
+        }
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * fragColor;
             float alpha = transparent == 1 ? base.a : 1.0;
             if (unlit == 1) { finalColor = vec4(base.rgb, alpha); return; }
             vec3 n = normalize(fragNormal);
-            float diffuse = max(dot(n, -lightDir), 0.0);
+            float diffuse = max(dot(n, -lightDir), 0.0) * sunlight(n);
             vec3 color = base.rgb * (ambient + lightColor * diffuse) + emission;
             if (fogOn == 1)
             {
@@ -69,6 +91,7 @@ internal sealed class LitShader : IDisposable
     public readonly Shader Shader;
     public readonly int ViewProjection, InstanceModel, InstanceColor, Emission, Unlit, Transparent;
     public readonly int LightDirection, LightColor, Ambient, FogOn, FogColor, FogRange, ViewPosition, Texture;
+    public readonly int ShadowOn, ShadowMap, LightViewProjection, ShadowTexel;
 
     public LitShader()
     {
@@ -83,6 +106,8 @@ internal sealed class LitShader : IDisposable
         LightDirection = Location("lightDir"); LightColor = Location("lightColor"); Ambient = Location("ambient");
         FogOn = Location("fogOn"); FogColor = Location("fogColor"); FogRange = Location("fogRange");
         ViewPosition = Location("viewPos"); Texture = Location("texture0");
+        ShadowOn = Location("shadowOn"); ShadowMap = Location("shadowMap");
+        LightViewProjection = Location("lightViewProjection"); ShadowTexel = Location("shadowTexel");
     }
 
     int Location(string name) => Raylib.GetShaderLocation(Shader, name);

@@ -21,6 +21,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     readonly LitShader shader = new();
+    readonly ShadowMap shadows = new();
     readonly List<GpuMesh> meshes = new();
     readonly List<GpuTexture> textures = new();
     readonly List<Camera> cameras = new();
@@ -65,6 +66,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         sun = null;
         var lights = runtime.Tracked<Light>();
         for (int i = 0; i < lights.Count; i++) if (lights[i].IsActiveAndEnabled) { sun = lights[i]; break; }
+        shadows.Render(runtime, sun, Camera.Main, meshes);
 
         for (int i = 0; i < cameras.Count; i++) DrawCamera(runtime, cameras[i]);
 
@@ -230,6 +232,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetUniform(shader.FogRange, &range, (int)ShaderUniformDataType.Vec2, 1);
         SetVec3(shader.ViewPosition, eye);
         SetInt(shader.Texture, 0);
+        BindShadows();
+    }
+
+    // The shadow map sits in texture slot 1; the materials' textures keep slot 0.
+    void BindShadows()
+    {
+        SetInt(shader.ShadowOn, shadows.Active ? 1 : 0);
+        if (!shadows.Active) return;
+        SetMatrix(shader.LightViewProjection, shadows.LightViewProjection);
+        float texel = 1f / ShadowMap.Size;
+        Rlgl.SetUniform(shader.ShadowTexel, &texel, (int)ShaderUniformDataType.Float, 1);
+        SetInt(shader.ShadowMap, 1);
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.EnableTexture(shadows.DepthTexture);
+        Rlgl.ActiveTextureSlot(0);
     }
 
     void Collect(Runtime runtime, int mask, in Frustum frustum, Vector3 eye)
@@ -248,7 +265,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (gpu == null) continue;
             var model = r.Transform.WorldMatrix;
             Frustum.WorldBox(mesh.Bounds, model, out var center, out var extents);
-            if (!frustum.Intersects(center, extents)) { Culled++; continue; }
+            if (!frustum.Intersects(center, extents) || BeyondDrawDistance(center, extents, eye)) { Culled++; continue; }
             Add(model, gpu, material, material.Color, material.Unlit, material.Transparent, center, eye, mesh.RenderId);
         }
 
@@ -295,6 +312,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 a = b;
             }
         }
+    }
+
+    static bool BeyondDrawDistance(Vector3 center, Vector3 extents, Vector3 eye)
+    {
+        float reach = QualitySettings.DrawDistance + extents.Length();
+        return Vector3.DistanceSquared(center, eye) > reach * reach;
     }
 
     void Add(in Matrix4x4 model, GpuMesh mesh, Material? material, Engine.Color color, bool unlit, bool transparent, Vector3 center, Vector3 eye, int meshId)
@@ -426,6 +449,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         meshes.Clear();
         textures.Clear();
+        shadows.Dispose();
         if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
         instanceBuffer = 0;
         shader.Dispose();

@@ -1,13 +1,13 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 
-namespace Engine.Tests.Rendering;
+namespace TestSupport;
 
 /// <summary>
 /// A display for window tests: the session's own, or a private Xvfb started for this test run
 /// (the native window library reads DISPLAY from the process environment, so it is set there too).
 /// </summary>
-internal static class TestDisplay
+public static class TestDisplay
 {
     static readonly object gate = new();
     static Process? server;

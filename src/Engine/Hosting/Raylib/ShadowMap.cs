@@ -1,0 +1,176 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Engine.Hosting.RaylibBackend;
+
+/// <summary>
+/// The sun's shadow map: once a frame, before the cameras, the opaque lit meshes within the sun's
+/// shadow distance around the main camera are drawn from the sun into a depth texture; the lit
+/// shader then darkens what that texture says lies behind something. The square follows the
+/// camera in whole texels, so shadow edges do not crawl as it moves. Off when the light casts
+/// none, when the quality setting turns shadows off, or when the driver cannot make the texture.
+/// </summary>
+internal sealed unsafe class ShadowMap : IDisposable
+{
+    public const int Size = 2048;
+    const int CullFront = 0, CullBack = 1;
+    // The sun's box reaches this far up and down the light from the square's middle.
+    const float Depth = 220f;
+
+    const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    const string FragmentSource = """
+        #version 330
+        void main() { }
+        """;
+
+    Shader depthShader;
+    int mvpLocation = -1;
+    uint framebuffer, depthTexture;
+    bool made, broken;
+
+    /// <summary>Whether this frame has a shadow map for the lit shader.</summary>
+    public bool Active { get; private set; }
+    /// <summary>World to the sun's clip space (row vectors), this frame.</summary>
+    public Matrix4x4 LightViewProjection { get; private set; }
+    public uint DepthTexture => depthTexture;
+    /// <summary>Meshes drawn into the map last frame.</summary>
+    public int Casters { get; private set; }
+
+    public void Render(Runtime runtime, Light? sun, Camera? viewer, List<GpuMesh> meshes)
+    {
+        Active = false;
+        Casters = 0;
+        if (sun == null || !sun.Shadows || !QualitySettings.Shadows || viewer == null || sun.ShadowDistance <= 0f) return;
+        if (!Make()) return;
+
+        var viewProjection = LightMatrix(sun, viewer);
+        var frustum = Frustum.From(viewProjection);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(framebuffer);
+        Rlgl.Viewport(0, 0, Size, Size);
+        Rlgl.DisableScissorTest();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.ClearScreenBuffers();
+        Rlgl.EnableBackfaceCulling();
+        // Back faces into the map: the lit faces then sit in front of the depth they are tested against.
+        Rlgl.SetCullFace(CullFront);
+        Rlgl.EnableShader(depthShader.Id);
+
+        var renderers = runtime.Tracked<MeshRenderer>();
+        GpuMesh? last = null;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var material = r.Material;
+            var mesh = r.Mesh;
+            if (material == null || mesh == null || material.Unlit || material.Transparent || !r.CastShadows) continue;
+            var gpu = GpuMesh.For(mesh, meshes);
+            if (gpu == null) continue;
+            var model = r.Transform.WorldMatrix;
+            Frustum.WorldBox(mesh.Bounds, model, out var center, out var extents);
+            if (!frustum.Intersects(center, extents)) continue;
+            if (gpu != last)
+            {
+                last = gpu;
+                Rlgl.EnableVertexArray(gpu.Mesh.VaoId);
+            }
+            Rlgl.SetUniformMatrix(mvpLocation, Matrix4x4.Transpose(model * viewProjection));
+            if (gpu.Indexed) Rlgl.DrawVertexArrayElements(0, gpu.ElementCount, null);
+            else Rlgl.DrawVertexArray(0, gpu.ElementCount);
+            Casters++;
+        }
+
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DisableFramebuffer();
+        Rlgl.DisableDepthTest();
+        Rlgl.Viewport(0, 0, Math.Max(1, Screen.Width), Math.Max(1, Screen.Height));
+        LightViewProjection = viewProjection;
+        Active = true;
+    }
+
+    /// <summary>
+    /// The sun's view of a square <see cref="Light.ShadowDistance"/> wide, most of it ahead of the
+    /// viewer, its middle held to whole texels of the map.
+    /// </summary>
+    internal static Matrix4x4 LightMatrix(Light sun, Camera viewer)
+    {
+        float reach = sun.ShadowDistance;
+        float half = reach * 0.5f;
+        var forward = viewer.Transform.Forward;
+        forward.Y = 0;
+        forward = forward.LengthSquared() < 1e-6f ? Vector3.Zero : Vector3.Normalize(forward);
+        var focus = viewer.Transform.Position + forward * (half * 0.6f);
+
+        var rotation = sun.Transform.Rotation;
+        Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(rotation), out var turn);
+        // Snap the focus to the map's texels in the sun's own axes.
+        var local = Vector3.Transform(focus, turn);
+        float texel = reach / Size;
+        local.X = MathF.Floor(local.X / texel) * texel;
+        local.Y = MathF.Floor(local.Y / texel) * texel;
+        var eye = Vector3.Transform(local, Matrix4x4.CreateFromQuaternion(rotation)) - sun.Transform.Forward * Depth;
+
+        Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(eye), out var view);
+        float n = 0.5f, f = Depth * 2f;
+        var p = new Matrix4x4
+        {
+            M11 = 1f / half,
+            M22 = 1f / half,
+            M33 = 2f / (f - n),
+            M43 = -(f + n) / (f - n),
+            M44 = 1f,
+        };
+        return view * p;
+    }
+
+    bool Make()
+    {
+        if (made) return true;
+        if (broken) return false;
+        depthShader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        if (!Raylib.IsShaderValid(depthShader) || depthShader.Id == Rlgl.GetShaderIdDefault())
+        {
+            broken = true;
+            Log.Warning("Shadows are off: the shadow shader did not compile.");
+            return false;
+        }
+        mvpLocation = Raylib.GetShaderLocation(depthShader, "mvp");
+        framebuffer = Rlgl.LoadFramebuffer();
+        depthTexture = Rlgl.LoadTextureDepth(Size, Size, false);
+        Rlgl.FramebufferAttach(framebuffer, depthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (framebuffer == 0 || depthTexture == 0 || !Rlgl.FramebufferComplete(framebuffer))
+        {
+            broken = true;
+            Log.Warning("Shadows are off: the driver could not make the shadow map.");
+            Release();
+            return false;
+        }
+        made = true;
+        return true;
+    }
+
+    void Release()
+    {
+        if (framebuffer != 0) Rlgl.UnloadFramebuffer(framebuffer);
+        if (depthTexture != 0) Rlgl.UnloadTexture(depthTexture);
+        if (depthShader.Id != 0 && depthShader.Id != Rlgl.GetShaderIdDefault()) Raylib.UnloadShader(depthShader);
+        framebuffer = depthTexture = 0;
+        depthShader = default;
+    }
+
+    public void Dispose()
+    {
+        Release();
+        made = false;
+    }
+}

@@ -1,0 +1,58 @@
+using Raylib_cs;
+
+namespace App.Tests;
+
+public class DistrictWindowTests : IDisposable
+{
+    readonly string folder = Path.Combine(Path.GetTempPath(), "pp-district-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder)) Directory.Delete(folder, true);
+    }
+
+    static float Luminance(Raylib_cs.Color c) => 0.3f * c.R + 0.59f * c.G + 0.11f * c.B;
+
+    // The officer's eye on Market Street's pavement by day, the sun low in the south-west: shop
+    // fronts and houses on the left, the street ahead, the houses on the right throwing their shadow over it.
+    [Fact]
+    [Trait("Category", "Window")]
+    public void On_foot_on_Market_Street_the_window_shows_buildings_the_street_and_shadows_on_it()
+    {
+        var shot = Path.Combine(folder, "street.png");
+        var r = AppProcess.Run(new[] { "--scene", "District 1", "--frames", "10", "--screenshot", shot, "--offline", "--data-dir", folder }, xvfb: true);
+        Assert.True(r.ExitCode == 0, r.Output);
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            // The street: grey asphalt across the lower left, some of it in sun and some in shadow.
+            float lit = 0, shade = float.MaxValue;
+            for (int y = 490; y < 710; y += 10)
+                for (int x = 60; x < 420; x += 20)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    Assert.True(Math.Abs(c.R - c.G) < 14 && Math.Abs(c.G - c.B) < 14, $"({x}, {y}) is {c.R},{c.G},{c.B}, not asphalt");
+                    if (Luminance(c) > 130) continue;   // a painted line
+                    lit = MathF.Max(lit, Luminance(c));
+                    shade = MathF.Min(shade, Luminance(c));
+                }
+            Assert.True(lit > shade * 1.5f, $"no shadow on the street: its grey runs from {shade} to {lit}");
+
+            // The buildings above it: walls, windows, boards and awnings in many colours; the sky above them blue.
+            var colours = new HashSet<int>();
+            for (int y = 0; y < 420; y += 6)
+                for (int x = 0; x < 1280; x += 6)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    colours.Add((c.R >> 4) << 8 | (c.G >> 4) << 4 | (c.B >> 4));
+                }
+            Assert.True(colours.Count > 60, $"{colours.Count} colours where the buildings stand");
+            var sky = Raylib.GetImageColor(image, 700, 40);
+            Assert.True(sky.B > sky.R + 40, $"the sky is {sky.R},{sky.G},{sky.B}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}

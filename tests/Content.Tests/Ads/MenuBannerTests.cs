@@ -1,0 +1,50 @@
+using Engine;
+using Engine.Hosting;
+using Engine.UI;
+using Kits.AdSdk;
+
+namespace Content.Tests.Ads;
+
+public class MenuBannerTests : IDisposable
+{
+    readonly TempDataFolder folder = new();
+    readonly HeadlessHost host;
+    readonly LogCapture log = Log.Capture();
+
+    public MenuBannerTests()
+    {
+        Screen.Width = 1280;
+        Screen.Height = 720;
+        GameContent.Register(touchInput: false);
+        host = HeadlessHost.WithManualClock();
+        SceneLoader.Load("MainMenu");
+        host.Step();
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        log.Dispose();
+        folder.Dispose();
+    }
+
+    static Rect ScreenRect(string name) => SceneObject.Find(name)!.GetComponent<RectTransform>()!.GetScreenRect();
+
+    [Fact]
+    public void The_menus_lower_buttons_move_up_clear_of_a_bottom_banner_and_back_when_it_goes()
+    {
+        host.Advance(5f);     // the library's start-up, with its own banner request 3 s in
+        Assert.True(host.StepUntil(() => Plexa.Instance?.isBannerLoaded == true, 10f), "a banner loaded on the shipped key");
+        var before = ScreenRect("Privacy Button");
+        AdsManager.ShowBanner(Brenvale.Shared.PlacementNames.MainMenu);
+        host.StepFrames(2);
+        var banner = MediationSdk.ShownBanner!.Value;
+        var lifted = ScreenRect("Privacy Button");
+        Assert.True(lifted.YMax <= banner.Y, $"the button ({lifted}) stays above the banner ({banner})");
+        Assert.Equal(banner.Height, before.Y - lifted.Y, 1f);
+
+        AdsManager.HideBanner();
+        host.StepFrames(2);
+        Assert.Equal(before.Y, ScreenRect("Privacy Button").Y, 1f);
+    }
+}
