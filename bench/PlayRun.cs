@@ -12,9 +12,10 @@ enum Activity { OnFoot, Driving, ShootOut }
 
 /// <summary>
 /// The real play scene as a player has it: the level brief closed (time running at its normal
-/// scale), the shift started and a job accepted, the town's own walkers and traffic about, and the
-/// benchmark's crowd making up the rest of the people and cars asked for (or, for the growth
-/// sweep, the town's own life put away and the benchmark's crowd alone).
+/// scale), the shift started and a job accepted, with the benchmark's crowd walking and driving.
+/// The town's own walkers and traffic are put away by default: far from the camera they sleep,
+/// so a figure with them would count people who cost nothing; asked for, they count in the
+/// crowd and the benchmark makes up the rest.
 /// On foot the officer walks back and forth; driving he sits in the patrol car going round; in
 /// the shoot-out he stands (unhurt) in the ambush zone with the shooters firing at him.
 /// </summary>
@@ -51,13 +52,13 @@ sealed class PlayRun : IDisposable
     }
 
     /// <summary>Everything registered as the game does, in a fresh data folder, headless on a manual clock.</summary>
-    public static PlayRun Headless(Activity activity, int people, int cars, bool townLife = true)
+    public static PlayRun Headless(Activity activity, int people, int cars, bool townLife = false)
     {
         Prepare();
         return new PlayRun(HeadlessHost.WithManualClock(), activity, people, cars, townLife);
     }
 
-    public static PlayRun InWindow(Host window, Activity activity, int people, int cars) => new(window, activity, people, cars, townLife: true);
+    public static PlayRun InWindow(Host window, Activity activity, int people, int cars) => new(window, activity, people, cars, townLife: false);
 
     public static void Prepare()
     {
@@ -171,10 +172,10 @@ sealed class PlayRun : IDisposable
         if (Time.TimeScale < 0.99f || GameManager.Instance.CurrentGameState == GameState.GamePaused) return false;
         if (PD_GameController.Instance?.MissionRunning != true) return false;
         if (Activity == Activity.ShootOut && ShootersFiring() == 0) return false;
-        // Most of them on the move: some wait at crossings and junctions, a few bump into each other.
+        // Most of them on the move: a few bump into each other.
         var (walking, driving) = Moving();
         int allPeople = People.Count + (town?.People.Count ?? 0), allCars = Cars.Count + (town?.Cars.Count ?? 0);
-        if (walking < allPeople * 0.6f || driving < allCars * 0.6f) return false;
+        if (walking < allPeople * 0.8f || driving < allCars * 0.8f) return false;
         if (Activity == Activity.Driving && (patrolCar == null || MathF.Abs(patrolCar.Speed) < 2f)) return false;
         return true;
     }

@@ -93,20 +93,20 @@ static class Suite
         {
             foreach (int p in round % 2 == 0 ? people : people.Reverse())
             {
-                using var run = PlayRun.Headless(Activity.OnFoot, p, 0, townLife: false);
+                using var run = PlayRun.Headless(Activity.OnFoot, p, 0);
                 byPeople[p].Add(Measure(run, warm, seconds).MsPerFrame);
             }
             foreach (int c in round % 2 == 0 ? cars : cars.Reverse())
             {
-                using var run = PlayRun.Headless(Activity.OnFoot, 0, c, townLife: false);
+                using var run = PlayRun.Headless(Activity.OnFoot, 0, c);
                 byCars[c].Add(Measure(run, warm, seconds).MsPerFrame);
             }
         }
         double baseline = Spread.Of(byPeople[0]).Median;
         foreach (int p in people)
-            table.Add($"engine work headless, {p} people, no cars, on foot (no town life)", "", Spread.Of(byPeople[p]).Format("ms", "0.000"), null);
+            table.Add($"engine work headless, {p} people, no cars, on foot", "", Spread.Of(byPeople[p]).Format("ms", "0.000"), null);
         foreach (int c in cars)
-            table.Add($"engine work headless, no people, {c} cars, on foot (no town life)", "", Spread.Of(byCars[c]).Format("ms", "0.000"), null);
+            table.Add($"engine work headless, no people, {c} cars, on foot", "", Spread.Of(byCars[c]).Format("ms", "0.000"), null);
         double per100 = (Spread.Of(byPeople[100]).Median - baseline) / 100, per400 = (Spread.Of(byPeople[400]).Median - baseline) / 400;
         table.Add("cost per person at 400 / at 100 (above the empty scene)", "≤ 1.3×",
             $"{per400 / per100:0.00}× ({per100 * 1000:0.0} µs a person at 100, {per400 * 1000:0.0} µs at 400)", per400 / per100 <= 1.3);
