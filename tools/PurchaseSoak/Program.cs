@@ -32,7 +32,7 @@ public static class Program
     static int Soak(string folder, int rounds)
     {
         Directory.CreateDirectory(folder);
-        var soak = new KillSoak(folder, StartCash: 1_000_000, Environment.ProcessPath!, typeof(Program).Assembly.Location);
+        var soak = new KillSoak(folder, StartCash: 1_000_000, "dotnet", typeof(Program).Assembly.Location);
         soak.Seed();
         var watch = Stopwatch.StartNew();
         var result = soak.Run(rounds, new Random());
