@@ -22,19 +22,21 @@ public class AppRunTests : IDisposable
     }
 
     [UnixFact]   // ended with SIGTERM
-    public void A_folder_in_place_of_the_save_file_lets_the_game_run_and_end_cleanly()
+    public void A_folder_in_place_of_the_save_file_still_reaches_the_main_menu()
     {
         Directory.CreateDirectory(Path.Combine(folder, "SavedGame.json"));
         var logFile = Path.Combine(folder, "Player.log");
-        using var game = AppProcess.Start(new[] { "--offline", "--data-dir", folder });
-        // Past the start: the save failed and the splash went on to schedule its reminder.
-        Assert.True(SpinWait.SpinUntil(() => StopSignalTests.ReadShared(logFile) is var text
-                && text.Contains("Progress couldn't be saved to") && text.Contains("schedule notification"), TimeSpan.FromSeconds(90)),
-            "the start did not get past the save: " + StopSignalTests.ReadShared(logFile));
+        using var game = AppProcess.Start(new[] { "--data-dir", folder });
+        // However slow the machine: the menu is there once it asks for its banner. (Its analytics
+        // line is no marker: the analytics start 3 s after the ads and may come after the menu.)
+        Assert.True(SpinWait.SpinUntil(() => StopSignalTests.ReadShared(logFile).Contains("Show Banner Called ----------> Placement Name : MainMenu"), TimeSpan.FromSeconds(90)),
+            "no main menu: " + StopSignalTests.ReadShared(logFile));
         StopSignalTests.Stop(game);
         var r = game.WaitForExit();
         Assert.True(r.ExitCode == 0, r.Output);
-        Assert.Contains("Police Patrol stopping after", StopSignalTests.ReadShared(logFile));
+        var log = StopSignalTests.ReadShared(logFile);
+        Assert.Contains("Progress couldn't be saved to", log);
+        Assert.Contains("Police Patrol stopping after", log);
     }
 
     [Fact]

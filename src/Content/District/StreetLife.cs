@@ -19,7 +19,7 @@ public sealed class StreetLife : Component
     public Transform? PatrolCar;
     public CarHooks? Siren;
     /// <summary>Farther than this from the camera, cars and people sleep; nearer than <see cref="WakeDistance"/> they wake.</summary>
-    public float SleepDistance = 130f, WakeDistance = 110f;
+    public float SleepDistance = 80f, WakeDistance = 70f;
 
     public readonly List<TrafficCar> Cars = new();
     public readonly List<Pedestrian> People = new();

@@ -74,8 +74,10 @@ public static class MainMenuScene
         menu.UpperBar = upper;
         // The lower bar slides in on its own; a holder around it keeps it clear of a bottom banner.
         var clear = UiBuilder.Fill("Banner Clearance", canvas.Transform);
-        clear.SceneObject.AddComponent<BannerClearance>().Target = clear;
         var (lower, exitButton) = LowerBar(clear, menu, portrait);
+        var clearance = clear.SceneObject.AddComponent<BannerClearance>();
+        clearance.Target = clear;
+        clearance.Row = lower;
         menu.LowerBar = lower;
         menu.MainMenuUI.GameStore = store.SceneObject;
 
