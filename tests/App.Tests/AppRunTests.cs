@@ -27,8 +27,9 @@ public class AppRunTests : IDisposable
         Directory.CreateDirectory(Path.Combine(folder, "SavedGame.json"));
         var logFile = Path.Combine(folder, "Player.log");
         using var game = AppProcess.Start(new[] { "--data-dir", folder });
-        // However slow the machine: the menu is there once its first screen reports itself.
-        Assert.True(SpinWait.SpinUntil(() => StopSignalTests.ReadShared(logFile).Contains("Scene Started -> Scene Name : MainMenu"), TimeSpan.FromSeconds(90)),
+        // However slow the machine: the menu is there once it asks for its banner. (Its analytics
+        // line is no marker: the analytics start 3 s after the ads and may come after the menu.)
+        Assert.True(SpinWait.SpinUntil(() => StopSignalTests.ReadShared(logFile).Contains("Show Banner Called ----------> Placement Name : MainMenu"), TimeSpan.FromSeconds(90)),
             "no main menu: " + StopSignalTests.ReadShared(logFile));
         StopSignalTests.Stop(game);
         var r = game.WaitForExit();

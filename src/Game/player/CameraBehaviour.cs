@@ -63,6 +63,11 @@ public sealed class CameraBehaviour : Component
         var pivotPitch = pB.camPivot[1];
         var cam = pB.cam;
 
+        // The rig rides on the hips, which also carry it through a ragdoll fall. It moves first,
+        // so the probes below look from where the camera is this frame, not the last one.
+        if (pB.boneRb.Length > 0 && pB.boneRb[0] != null)
+            pB.cameraParent.Position = pB.boneRb[0].Transform.Position + Transform.Up * cameraOffset.Y;
+
         // Look.
         camAngleX += controller.camxAxis * mouseSensitivity;
         pivotYaw.LocalEulerAngles = new Vector3(0, camAngleX, 0);
@@ -115,10 +120,6 @@ public sealed class CameraBehaviour : Component
         }
         GoSmooth(targetX, targetZ, 5f);
 
-        // The rig rides on the hips, which also carry it through a ragdoll fall.
-        if (pB.boneRb.Length > 0 && pB.boneRb[0] != null)
-            pB.cameraParent.Position = pB.boneRb[0].Transform.Position + Transform.Up * cameraOffset.Y;
-
         if (recoilInfluence)
         {
             float a = 0f, b = 0f;
@@ -158,7 +159,30 @@ public sealed class CameraBehaviour : Component
         if (pB.aim) x = currentSideCollision && oppositeSideCollision ? 0f : s;
 
         var cam = pB.cam;
-        cam.LocalPosition = Vector3.Lerp(cam.LocalPosition, new Vector3(x, 0f, z), Mathf.Clamp01(Time.DeltaTime * t));
+        var next = Vector3.Lerp(cam.LocalPosition, new Vector3(x, 0f, z), Mathf.Clamp01(Time.DeltaTime * t));
+        // Wherever the easing has got to, the camera is held clear at once: easing in would show
+        // the inside of a pole or a wall for a few frames.
+        KeepClear(ref next);
+        cam.LocalPosition = next;
+    }
+
+    /// <summary>How close the camera may come to anything: its near plane stays outside.</summary>
+    public const float CameraRadius = 0.2f;
+
+    /// <summary>
+    /// Shortens <paramref name="local"/> (under the pitch pivot) so the line from the pivot to it
+    /// is clear for the camera: the back probes miss a thin pole beside the camera or a wall at
+    /// the shoulder.
+    /// </summary>
+    bool KeepClear(ref Vector3 local)
+    {
+        var pivot = pB.camPivot[1];
+        var from = pivot.Position;
+        var to = pivot.TransformPoint(local) - from;
+        float length = to.Length();
+        if (length < 1e-3f || !Physics.SphereCast(from, CameraRadius, to / length, out var block, length, ProbeMask)) return false;
+        local *= MathF.Max(block.Distance, 0.02f) / length;
+        return true;
     }
 
     static float Range(float min, float max) => min + (max - min) * Random.Shared.NextSingle();

@@ -50,10 +50,11 @@ public sealed partial class PlayerBehaviour
         else if (currentMovementState < 2.5f) speed = aimWalkSpeed;
         else speed = 0f;
 
-        if (!somethingInFront)
+        if (!somethingInFront || sliding)
         {
             runKeyPressed = Mathf.Lerp(runKeyPressed, RunHeld() && moveAxis != Vector3.Zero ? 2f : 1f, dt * FollowRate);
-            if (grounded) SetHorizontalVelocity(speed);
+            if (grounded && sliding) SetHorizontalVelocity(slideAxis, speed);
+            else if (grounded) SetHorizontalVelocity(speed);
         }
         else if (aim && grounded) SetHorizontalVelocity(speed);
 
@@ -95,10 +96,11 @@ public sealed partial class PlayerBehaviour
         somethingInFront = false;
         if (transformToRotate != null)
             somethingInFront = Physics.Raycast(transformToRotate.Position + transformToRotate.Up * 0.8f, transformToRotate.Forward, 1.0f, layerToDetectInFront);
+        sliding = !aim && moveAxis != Vector3.Zero && FindSlide(out slideAxis);
 
         float x = xAxis, y = yAxis;
         float move = playerAnimator.GetFloat(MoveId);
-        if (!somethingInFront)
+        if (!somethingInFront || sliding)
             playerAnimator.SetFloat(MoveId, Mathf.Lerp(move, Mathf.Clamp01(MathF.Abs(x) + MathF.Abs(y)) * runKeyPressed, dt * FollowRate));
         else if (!aim)
         {
@@ -175,10 +177,56 @@ public sealed partial class PlayerBehaviour
         }
     }
 
-    void SetHorizontalVelocity(float speed)
+    void SetHorizontalVelocity(float speed) => SetHorizontalVelocity(moveAxis.NormalizedOrZero(), speed);
+
+    void SetHorizontalVelocity(Vector3 along, float speed)
     {
         if (rb == null || rb.IsKinematic) return;
-        var n = moveAxis.NormalizedOrZero() * speed;
+        var n = along * speed;
         rb.Velocity = new Vector3(n.X, rb.Velocity.Y, n.Z);
     }
+
+    /// <summary>
+    /// Which way to go when something stands in the body's path: along whatever it is (a wall met
+    /// at an angle, the round of a post), or, met head-on, round it on a free side. A wall met
+    /// head-on has no way round: false, and he stops as before.
+    /// </summary>
+    bool FindSlide(out Vector3 along)
+    {
+        along = default;
+        if (transformToRotate == null) return false;
+        var f = transformToRotate.Forward;
+        f.Y = 0;
+        if (f.LengthSquared() < 1e-6f) return false;
+        f = Vector3.Normalize(f);
+        var origin = transformToRotate.Position + transformToRotate.Up * 0.8f;
+        if (!Physics.SphereCast(origin, SlideProbeRadius, f, out var hit, SlideLookAhead, layerToDetectInFront)) return false;
+
+        var n = hit.Normal;
+        n.Y = 0;
+        var m = moveAxis.NormalizedOrZero();
+        if (n.LengthSquared() > 1e-6f)
+        {
+            n = Vector3.Normalize(n);
+            along = m - n * Vector3.Dot(m, n);
+            if (along.LengthSquared() >= MinSlide * MinSlide) return true;
+        }
+
+        // Head-on: a post or a person has a free side, a wall has none.
+        var right = new Vector3(f.Z, 0, -f.X);
+        bool leftBlocked = Physics.Raycast(origin - right * RoundWidth, f, 1.0f, layerToDetectInFront);
+        bool rightBlocked = Physics.Raycast(origin + right * RoundWidth, f, 1.0f, layerToDetectInFront);
+        if (leftBlocked && rightBlocked) return false;
+        float side = leftBlocked ? 1f : rightBlocked ? -1f : Vector3.Dot(hit.Point - origin, right) > 0 ? -1f : 1f;
+        along = Vector3.Normalize(f * 0.5f + right * side);
+        return true;
+    }
+
+    /// <summary>The body's probe: a little under the capsule's radius, so it never starts inside what the capsule touches.</summary>
+    const float SlideProbeRadius = 0.25f;
+    const float SlideLookAhead = 0.7f;
+    /// <summary>How far to each side a head-on obstacle must leave room to be walked round.</summary>
+    const float RoundWidth = 0.6f;
+    /// <summary>Below this share of the walk left along a wall, he stops instead.</summary>
+    const float MinSlide = 0.35f;
 }

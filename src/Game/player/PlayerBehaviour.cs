@@ -102,6 +102,9 @@ public sealed partial class PlayerBehaviour : Component
     static readonly int ClimbId = Animator.StringToHash("Climb");
 
     bool somethingInFront;
+    // Something is just ahead but there is a way past: along this (flat, at most unit length).
+    bool sliding;
+    Vector3 slideAxis;
 
     void RaiseWeaponSwitch() => OnWeaponSwitch?.Invoke();
 

@@ -15,7 +15,8 @@ internal static class AdLayout
         {
             BannerSize.Large => (320, 90),
             BannerSize.Rectangle => (300, 250),
-            BannerSize.Smart => (width / s, height / s >= 720 ? 90 : 50),
+            // The full width, and as tall as the screen allows: 32 points on a short screen, 90 on a tall one.
+            BannerSize.Smart => (width / s, height / s <= 400 ? 32 : height / s <= 720 ? 50 : 90),
             _ => (320, 50),
         };
     }

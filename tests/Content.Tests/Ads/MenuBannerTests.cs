@@ -35,16 +35,16 @@ public class MenuBannerTests : IDisposable
     {
         host.Advance(5f);     // the library's start-up, with its own banner request 3 s in
         Assert.True(host.StepUntil(() => Plexa.Instance?.isBannerLoaded == true, 10f), "a banner loaded on the shipped key");
-        var before = ScreenRect("Privacy Button");
+        var before = ScreenRect("Lower Bar");
         AdsManager.ShowBanner(Brenvale.Shared.PlacementNames.MainMenu);
         host.StepFrames(2);
         var banner = MediationSdk.ShownBanner!.Value;
-        var lifted = ScreenRect("Privacy Button");
-        Assert.True(lifted.YMax <= banner.Y, $"the button ({lifted}) stays above the banner ({banner})");
-        Assert.Equal(banner.Height, before.Y - lifted.Y, 1f);
+        var lifted = ScreenRect("Lower Bar");
+        Assert.True(before.YMax > banner.Y, "the banner would cover the buttons where they rest");
+        Assert.InRange(banner.Y - lifted.YMax, 0f, 10f);   // just clear of it, no higher
 
         AdsManager.HideBanner();
         host.StepFrames(2);
-        Assert.Equal(before.Y, ScreenRect("Privacy Button").Y, 1f);
+        Assert.Equal(before.Y, ScreenRect("Lower Bar").Y, 1f);
     }
 }

@@ -225,3 +225,53 @@ public class CameraBehaviourTests
         Near(new Vector3(3, 1.9f, -2), rig.Officer.cameraParent.Position, 1e-4f);
     }
 }
+
+public class CameraClearanceTests
+{
+    /// <summary>How far the camera is from the nearest face of an axis-aligned box (negative inside).</summary>
+    static float Clearance(Vector3 point, Vector3 centre, Vector3 size)
+    {
+        var d = Vector3.Abs(point - centre) - size / 2;
+        var outside = Vector3.Max(d, Vector3.Zero).Length();
+        return outside > 0 ? outside : MathF.Max(d.X, MathF.Max(d.Y, d.Z));
+    }
+
+    /// <summary>
+    /// The officer moves 2.5 cm a frame (1.5 m/s) by (<paramref name="dx"/>, <paramref name="dz"/>)
+    /// for 80 frames near a static box of <paramref name="size"/> centred at <paramref name="at"/>
+    /// from the pivot; returns how close the camera came to it.
+    /// </summary>
+    static float Closest(CameraRig rig, Vector3 at, Vector3 size, float dx, float dz)
+    {
+        var centre = CameraRig.Pivot + at;
+        rig.Box(centre, size);
+        rig.Host.Step();
+        var hips = rig.Officer.boneRb[0].Transform;
+        var step = Vector3.Normalize(new Vector3(dx, 0, dz)) * 0.025f;
+        float worst = float.MaxValue;
+        for (int i = 0; i < 80; i++)
+        {
+            hips.Position += step;
+            rig.Host.Step();
+            worst = MathF.Min(worst, Clearance(rig.Officer.cam.Position, centre, size));
+        }
+        return worst;
+    }
+
+    [Theory]
+    [InlineData(0f, -3f, 6f, 0.2f, 0f, -1f, false)]        // backing up to a wall
+    [InlineData(0f, -3f, 6f, 0.2f, 0f, -1f, true)]         // the same, aiming
+    [InlineData(0.5f, -2.6f, 0.15f, 0.15f, 0f, -1f, false)] // backing up to a lamp post
+    [InlineData(1.6f, -2f, 0.15f, 0.15f, 1f, 0f, false)]   // sidestepping: a post sweeps past behind
+    [InlineData(2.6f, -1f, 0.4f, 6f, 1f, 0f, false)]       // stepping toward a wall at the right shoulder
+    [InlineData(-1.6f, -2f, 0.15f, 0.15f, -1f, 0f, true)]  // aiming and sidestepping the other way
+    public void The_camera_never_reaches_into_a_pole_or_a_wall(float x, float z, float width, float depth, float dx, float dz, bool aiming)
+    {
+        using var rig = new CameraRig();
+        rig.Officer.aim = aiming;
+        rig.Settle();
+        // Moving the rig, not the box: the box stays a static collider as in the town.
+        float worst = Closest(rig, new Vector3(x, 0, z), new Vector3(width, 6, depth), dx, dz);
+        Assert.True(worst >= CameraBehaviour.CameraRadius * 0.9f, $"the camera came {worst:0.000} m from the obstacle");
+    }
+}

@@ -74,8 +74,9 @@ public class AdSdkTests : IDisposable
     [InlineData(BannerSize.Banner, BannerPosition.Bottom, 1280, 720, 320, 50)]
     [InlineData(BannerSize.Large, BannerPosition.Top, 1280, 720, 320, 90)]
     [InlineData(BannerSize.Rectangle, BannerPosition.Bottom, 1280, 720, 300, 250)]
-    [InlineData(BannerSize.Smart, BannerPosition.Top, 1280, 720, 640, 50)]    // the window's width, in points
+    [InlineData(BannerSize.Smart, BannerPosition.Top, 1280, 720, 640, 32)]    // the window's width, and short on a short screen
     [InlineData(BannerSize.Smart, BannerPosition.Bottom, 720, 1280, 360, 50)]
+    [InlineData(BannerSize.Smart, BannerPosition.Bottom, 1080, 2400, 360, 90)]
     public void A_loaded_banner_is_a_strip_of_its_size_at_its_edge_saying_it_is_a_test_ad(BannerSize size, BannerPosition position, int width, int height, float points, float pointsHigh)
     {
         Screen.Width = width;
