@@ -26,8 +26,10 @@ public sealed class Autopilot : Component
 
     /// <summary>One line: where it is, the step and what it waits for.</summary>
     public string Report => string.Format(System.Globalization.CultureInfo.InvariantCulture,
-        "autopilot {0} at ({1:0.0}, {2:0.0}, {3:0.0}): {4}, waiting for {5}",
-        Stuck ? "stuck" : "running", Position.X, Position.Y, Position.Z, Step, WaitingFor);
+        "autopilot {0} at ({1:0.0}, {2:0.0}, {3:0.0}) heading for ({6:0.0}, {7:0.0}): {4}, waiting for {5}",
+        Stuck ? "stuck" : "running", Position.X, Position.Y, Position.Z, Step, WaitingFor, Heading.X, Heading.Z);
+    /// <summary>The point on the ground it is making for now: the next corner of its way, or the goal.</summary>
+    public Vector3 Heading { get; private set; }
 
     const KeyCode ButtonA = KeyCode.JoystickButton0;
     const KeyCode ButtonX = KeyCode.JoystickButton2;
@@ -35,6 +37,8 @@ public sealed class Autopilot : Component
     const float TapInterval = 0.35f;
     const float WaypointReach = 2.5f;
     const float StraightDistance = 15f;
+    const float SidestepAfter = 1.5f;
+    const float SidestepSeconds = 1.2f;
 
     readonly Vector3[] route = new Vector3[128];
     int routeCount, routeIndex;
@@ -99,7 +103,6 @@ public sealed class Autopilot : Component
     {
         var to = thing.Transform.Position;
         float left = Flat(to - Position).Length();
-        Watch(left);
 
         replanIn -= Time.DeltaTime;
         if (routeFor != thing || replanIn <= 0f)
@@ -114,11 +117,19 @@ public sealed class Autopilot : Component
         if (left < StraightDistance) routeIndex = routeCount;
         while (routeIndex < routeCount - 1 && Flat(route[routeIndex] - Position).Length() < WaypointReach) routeIndex++;
         if (routeIndex < routeCount - 1) aim = route[routeIndex];
+        if (Vector3.DistanceSquared(aim, Heading) > 0.25f) { closest = float.MaxValue; sinceHeadway = 0; }
+        Heading = aim;
 
         var d = Flat(aim - Position);
-        if (d.LengthSquared() < 1e-4f) d = Flat(to - Position);
         if (d.LengthSquared() < 1e-6f) return;
+        Watch(d.Length());
         d = Vector3.Normalize(d);
+        // Blocked for a moment: step aside, one way then the other, as a player would round a post.
+        if (sinceHeadway > SidestepAfter)
+        {
+            float side = ((int)((sinceHeadway - SidestepAfter) / SidestepSeconds) % 2 == 0) ? 1f : -1f;
+            d = Vector3.Normalize(d * 0.3f + Vector3.Cross(Vector3.UnitY, d) * side);
+        }
         // The stick pushes in the camera's frame, as the player sees it.
         var pd = PD_GameController.Instance!;
         var cam = pd.PlayerCamera != null ? pd.PlayerCamera.Transform : pd.Player!.Transform;
@@ -132,7 +143,7 @@ public sealed class Autopilot : Component
         if (left > 6f) Pad.Press(RunButton);
     }
 
-    // Headway is coming nearer the goal; none for a while is being stuck.
+    // Headway is coming nearer the point it makes for; none for a while is being stuck.
     void Watch(float left)
     {
         if (left < closest - 0.5f) { closest = left; sinceHeadway = 0; Stuck = false; return; }
