@@ -148,7 +148,9 @@ public sealed class Autopilot : Component
     {
         if (left < closest - 0.5f) { closest = left; sinceHeadway = 0; Stuck = false; return; }
         sinceHeadway += Time.DeltaTime;
-        if (sinceHeadway >= StuckSeconds) Stuck = true;
+        if (sinceHeadway < StuckSeconds || Stuck) return;
+        Stuck = true;
+        Log.Warning(Report);
     }
 
     void Tap(KeyCode button)

@@ -81,5 +81,6 @@ public class WholeShiftTests
         Assert.Contains("stuck at (-1.", pilot.Report);
         Assert.Contains("walking to the terminal, waiting for the use probe to find Shift Terminal", pilot.Report);
         Assert.False(scene.PD.MissionRunning);
+        Assert.True(scene.Log.Contains("autopilot stuck at (-1.", LogLevel.Warning), "the report went to the log");
     }
 }
