@@ -32,6 +32,8 @@ public sealed record LaunchOptions
     public bool DebugKeys { get; init; }
     /// <summary>The autopilot plays the shift, through the same controls a player uses.</summary>
     public bool Autopilot { get; init; }
+    /// <summary>Write the game's icon as a PNG here and exit, starting nothing.</summary>
+    public string? IconPath { get; init; }
     /// <summary>Store platform to present as, overriding the settings asset.</summary>
     public string? Platform { get; init; }
     /// <summary>The built-in server's region answer (true: inside the EEA); null leaves it to the demo data.</summary>
@@ -69,6 +71,7 @@ public sealed record LaunchOptions
             DebugKeys = result.GetValue(cli.DebugKeys),
             Autopilot = result.GetValue(cli.Autopilot),
             Platform = result.GetValue(cli.Platform),
+            IconPath = result.GetValue(cli.WriteIcon),
             AdsFail = result.GetValue(cli.AdsFail),
         };
 
@@ -106,6 +109,7 @@ public sealed record LaunchOptions
             o = o with { Height = h, SizeGiven = true };
         }
 
+        if (o.IconPath is { } icon && icon.Trim().Length == 0) return Fail("--write-icon needs a file path.", out error);
         if (o.Scene is { } scene && scene.Trim().Length == 0) return Fail("--scene needs a scene name.", out error);
         if (o.Platform is { } platform)
         {
