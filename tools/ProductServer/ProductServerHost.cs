@@ -24,11 +24,13 @@ public sealed class ProductServerHost : IAsyncDisposable, IDisposable
     public const string RootText = "Product server is running.";
 
     readonly WebApplication app;
+    readonly Database database;
     bool stopped;
 
-    ProductServerHost(WebApplication app, IReadOnlyList<Uri> addresses, int projects)
+    ProductServerHost(WebApplication app, Database database, IReadOnlyList<Uri> addresses, int projects)
     {
         this.app = app;
+        this.database = database;
         Addresses = addresses;
         ProjectCount = projects;
     }
@@ -48,6 +50,8 @@ public sealed class ProductServerHost : IAsyncDisposable, IDisposable
         ArgumentNullException.ThrowIfNull(options);
         if (options.MaxRequestBodyBytes < 256) throw new ArgumentOutOfRangeException(nameof(options), "MaxRequestBodyBytes must be at least 256.");
         if (options.Port is < 0 or > 65535) throw new ArgumentOutOfRangeException(nameof(options), "Port must be from 0 to 65535.");
+        if (options.ReplyCache < TimeSpan.Zero) throw new ArgumentOutOfRangeException(nameof(options), "ReplyCache must not be negative.");
+        if (!Directory.Exists(options.DataFolder)) throw new DirectoryNotFoundException($"The data folder '{options.DataFolder}' does not exist.");
 
         // The empty builder reads no settings files or environment: the server listens exactly where it is told.
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
@@ -71,21 +75,46 @@ public sealed class ProductServerHost : IAsyncDisposable, IDisposable
 
         var app = builder.Build();
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("ProductServer");
-        var store = ProjectStore.Load(options.DataFolder, log);
+        var database = Database.Open(options.Database);
+        ProductDataSource data;
+        try
+        {
+            if (database.CreatedNow) ProductDataSource.Seed(database, options.DataFolder, log);
+            data = new ProductDataSource(database, options.DataFolder, options.ReplyCache, log);
+        }
+        catch
+        {
+            database.Dispose();
+            throw;
+        }
 
         app.UseMiddleware<RequestLogging>(log);
+        app.Use((context, next) =>
+        {
+            data.Refresh();
+            return next(context);
+        });
         app.UseRouting();
         app.MapGet("/", Root);
-        new TovEndpoints(store, options.MaxRequestBodyBytes, log).Map(app);
-        new MireloEndpoints(store, CrossPromoCatalogue.Load(options.DataFolder, log), options.MaxRequestBodyBytes, log).Map(app);
-        new MediationEndpoints(store, MediationCatalogue.Load(options.DataFolder, log), options.RegionInEea, options.MaxRequestBodyBytes, log).Map(app);
+        new TovEndpoints(data, options.MaxRequestBodyBytes, log).Map(app);
+        new MireloEndpoints(data, options.MaxRequestBodyBytes, log).Map(app);
+        new MediationEndpoints(data, options.RegionInEea, options.MaxRequestBodyBytes, log).Map(app);
 
-        await app.StartAsync(cancel);
+        try
+        {
+            await app.StartAsync(cancel);
+        }
+        catch
+        {
+            database.Dispose();
+            throw;
+        }
+        var store = data.Current.Projects;
         var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses;
         var addresses = new List<Uri>();
         foreach (var a in bound) addresses.Add(new Uri(a.Replace("://0.0.0.0:", "://127.0.0.1:").Replace("://[::]:", "://127.0.0.1:").TrimEnd('/') + "/"));
         log.LogInformation("Listening on {Addresses} with {Count} projects", string.Join(", ", addresses), store.Count);
-        return new ProductServerHost(app, addresses, store.Count);
+        return new ProductServerHost(app, database, addresses, store.Count);
     }
 
     // The internet probe only looks at whether this answers.
@@ -107,6 +136,7 @@ public sealed class ProductServerHost : IAsyncDisposable, IDisposable
         using var grace = new CancellationTokenSource(TimeSpan.FromSeconds(2));
         await app.StopAsync(grace.Token);
         await app.DisposeAsync();
+        database.Dispose();
     }
 
     public void Stop() => StopAsync().GetAwaiter().GetResult();

@@ -8,8 +8,14 @@ public sealed record ProductServerOptions
 {
     public const long DefaultMaxRequestBodyBytes = 16 * 1024;
 
-    /// <summary>The folder of project files (see <see cref="Data.ProjectStore"/>).</summary>
+    /// <summary>The folder of the brands' pages and the ad files, and of the files a new database is seeded from (see <see cref="Data.ProductDataSource.Seed"/>).</summary>
     public required string DataFolder { get; init; }
+
+    /// <summary>A SQLite connection string ("Data Source=FILE"); null: a database in memory, seeded from <see cref="DataFolder"/> at each start.</summary>
+    public string? Database { get; init; }
+
+    /// <summary>How long a reading of the data answers before the database is asked whether it changed; zero asks at every request.</summary>
+    public TimeSpan ReplyCache { get; init; } = TimeSpan.Zero;
 
     /// <summary>Where to listen. Empty: the loopback address on <see cref="Port"/>.</summary>
     public IReadOnlyList<ListenAddress> Listen { get; init; } = Array.Empty<ListenAddress>();

@@ -33,7 +33,7 @@ public sealed class CrossPromoCatalogue
     readonly Dictionary<int, PromotedGame> games;
     readonly Dictionary<int, List<int>> promotions;
 
-    CrossPromoCatalogue(string adRoot, Dictionary<int, PromotedGame> games, Dictionary<int, List<int>> promotions)
+    internal CrossPromoCatalogue(string adRoot, Dictionary<int, PromotedGame> games, Dictionary<int, List<int>> promotions)
     {
         AdRoot = adRoot;
         this.games = games;
@@ -45,9 +45,16 @@ public sealed class CrossPromoCatalogue
 
     public int GameCount => games.Count;
 
+    internal IEnumerable<PromotedGame> Games => games.Values;
+
+    internal IReadOnlyDictionary<int, List<int>> Promotions => promotions;
+
+    /// <summary>Where the ad files are for a data folder (full path, no trailing separator).</summary>
+    public static string AdRootOf(string dataFolder) => Path.GetFullPath(Path.Combine(dataFolder, Folder, "ads")).TrimEnd(Path.DirectorySeparatorChar);
+
     public static CrossPromoCatalogue Load(string dataFolder, ILogger? log = null)
     {
-        var root = Path.GetFullPath(Path.Combine(dataFolder, Folder, "ads")).TrimEnd(Path.DirectorySeparatorChar);
+        var root = AdRootOf(dataFolder);
         var file = Path.Combine(dataFolder, Folder, FileName);
         var empty = new CrossPromoCatalogue(root, new(), new());
         if (!File.Exists(file)) return empty;
