@@ -1,11 +1,16 @@
 using System.Net;
+using Microsoft.AspNetCore.Antiforgery;
+using Microsoft.AspNetCore.Authentication.Cookies;
 using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.DataProtection;
+using Microsoft.AspNetCore.DataProtection.KeyManagement;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
+using ProductServer.Admin;
 using ProductServer.Data;
 using ProductServer.Endpoints;
 using ProductServer.Hosting;
@@ -62,6 +67,8 @@ public sealed class ProductServerHost : IAsyncDisposable, IDisposable
         builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
         options.Logging?.Invoke(builder.Logging);
         builder.Services.AddRoutingCore();
+        var database = Database.Open(options.Database);
+        if (options.AdminPage) AddAdminServices(builder.Services, database);
         builder.WebHost.UseKestrelCore().ConfigureKestrel(k =>
         {
             k.AddServerHeader = false;
@@ -75,7 +82,6 @@ public sealed class ProductServerHost : IAsyncDisposable, IDisposable
 
         var app = builder.Build();
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("ProductServer");
-        var database = Database.Open(options.Database);
         ProductDataSource data;
         try
         {
@@ -96,6 +102,11 @@ public sealed class ProductServerHost : IAsyncDisposable, IDisposable
         });
         app.UseRouting();
         app.MapGet("/", Root);
+        if (options.AdminPage)
+        {
+            app.UseAuthentication();
+            new AdminPages(database, data, app.Services.GetRequiredService<IAntiforgery>(), options.DataFolder, options.MaxUploadBytes, log).Map(app);
+        }
         new TovEndpoints(data, options.MaxRequestBodyBytes, log).Map(app);
         new MireloEndpoints(data, options.MaxRequestBodyBytes, log).Map(app);
         new MediationEndpoints(data, options.RegionInEea, options.MaxRequestBodyBytes, log).Map(app);
@@ -115,6 +126,30 @@ public sealed class ProductServerHost : IAsyncDisposable, IDisposable
         foreach (var a in bound) addresses.Add(new Uri(a.Replace("://0.0.0.0:", "://127.0.0.1:").Replace("://[::]:", "://127.0.0.1:").TrimEnd('/') + "/"));
         log.LogInformation("Listening on {Addresses} with {Count} projects", string.Join(", ", addresses), store.Count);
         return new ProductServerHost(app, database, addresses, store.Count);
+    }
+
+    static void AddAdminServices(IServiceCollection services, Database database)
+    {
+        // The sealing keys live in the database, so a cookie one copy wrote opens on every other.
+        services.AddDataProtection().SetApplicationName("ProductServer");
+        services.Configure<KeyManagementOptions>(o => o.XmlRepository = new DatabaseKeyRing(database));
+        services.AddAntiforgery(o =>
+        {
+            o.Cookie.Name = "pp_admin_form";
+            o.Cookie.Path = AdminPages.Root;
+            o.Cookie.SameSite = SameSiteMode.Strict;
+            o.FormFieldName = "form_token";
+        });
+        services.AddAuthentication(AdminPages.Scheme).AddCookie(AdminPages.Scheme, o =>
+        {
+            o.Cookie.Name = "pp_admin";
+            o.Cookie.Path = AdminPages.Root;
+            o.Cookie.HttpOnly = true;
+            o.Cookie.SameSite = SameSiteMode.Strict;
+            o.ExpireTimeSpan = TimeSpan.FromHours(8);
+            o.SlidingExpiration = true;
+            o.LoginPath = AdminPages.Root + "/login";
+        });
     }
 
     // The internet probe only looks at whether this answers.

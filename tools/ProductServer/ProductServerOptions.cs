@@ -29,6 +29,12 @@ public sealed record ProductServerOptions
     /// <summary>The region check's answer (true: inside the EEA); null leaves it to the data folder.</summary>
     public bool? RegionInEea { get; init; }
 
+    /// <summary>Whether "/admin" serves the admin page (sign-in with an account made by <see cref="Admin.AdminAccounts.Set"/>).</summary>
+    public bool AdminPage { get; init; } = true;
+
+    /// <summary>The largest ad file the admin page takes.</summary>
+    public long MaxUploadBytes { get; init; } = 50L * 1024 * 1024;
+
     /// <summary>Where the request log goes; nothing is logged when unset.</summary>
     public Action<ILoggingBuilder>? Logging { get; init; }
 }

@@ -81,6 +81,12 @@ public sealed class CrossPromoCatalogue
         return new CrossPromoCatalogue(root, games, promotions);
     }
 
+    /// <summary>A name or message the game shows as it is: one line, none of the words it reads as a refusal.</summary>
+    internal static bool IsCleanText(string? text) =>
+        text != null && !text.Contains('\n') && !RefusalWords.Any(w => text.Contains(w, StringComparison.OrdinalIgnoreCase));
+
+    internal static string RefusalWordList => string.Join(", ", RefusalWords);
+
     static string? Check(FileShape? shape)
     {
         if (shape?.Games == null || shape.Promotions == null) return "the file needs Games and Promotions";
@@ -92,7 +98,7 @@ public sealed class CrossPromoCatalogue
             if (g.Name == null || g.StoreLinks == null || g.Messages == null || g.Files == null) return $"game {g.Project} lacks Name, StoreLinks, Messages or Files";
             // The game reads the whole reply as a refusal when it holds one of these words.
             foreach (var text in g.Messages.Append(g.Name))
-                if (text == null || text.Contains('\n') || RefusalWords.Any(w => text.Contains(w, StringComparison.OrdinalIgnoreCase)))
+                if (!IsCleanText(text))
                     return $"game {g.Project} has a name or message with a line break or one of the words " + string.Join(", ", RefusalWords);
             foreach (var f in g.Files)
                 if (f?.FileLink == null || !AdFilePath.IsCleanLink(f.FileLink) || !f.FileLink.StartsWith(g.Project + "/", StringComparison.Ordinal))

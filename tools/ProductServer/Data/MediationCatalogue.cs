@@ -127,7 +127,7 @@ public sealed class MediationCatalogue
         return null;
     }
 
-    static bool IsClean(string text) =>
+    internal static bool IsClean(string text) =>
         !text.Contains('\n') && !text.Contains('\r') && !ReservedWords.Any(w => text.Contains(w, StringComparison.Ordinal));
 
     /// <summary>The project's rows, or null when it has none (no entry, or both lists empty).</summary>

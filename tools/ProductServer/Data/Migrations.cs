@@ -84,6 +84,14 @@ public static class Migrations
             "CREATE TABLE data_revision (id INTEGER PRIMARY KEY CHECK (id = 1), revision INTEGER NOT NULL)",
             "INSERT INTO data_revision (id, revision) VALUES (1, 1)",
         },
+        // 3: the admin page's accounts, its record of changes, and the key ring its sign-in cookies are sealed with.
+        new[]
+        {
+            "CREATE TABLE admins (name TEXT PRIMARY KEY, password_hash TEXT NOT NULL)",
+            "CREATE TABLE audit_log (at TEXT NOT NULL, who TEXT NOT NULL, what TEXT NOT NULL)",
+            "CREATE INDEX audit_log_by_time ON audit_log (at)",
+            "CREATE TABLE key_ring (name TEXT PRIMARY KEY, xml TEXT NOT NULL)",
+        },
     };
 
     public static int Latest => Steps.Length;

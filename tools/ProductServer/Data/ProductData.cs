@@ -58,6 +58,9 @@ public sealed class ProductDataSource
         }
     }
 
+    /// <summary>Forgets the cache period once, so a change made through this copy is seen at its next request.</summary>
+    public void Invalidate() => Interlocked.Exchange(ref checkedAt, long.MinValue / 2);
+
     static long ReadRevision(DbConnection c, DbTransaction? tx) =>
         Convert.ToInt64(c.Scalar("SELECT revision FROM data_revision WHERE id = 1", tx), CultureInfo.InvariantCulture);
 
@@ -123,6 +126,22 @@ public sealed class ProductDataSource
         using var cmd = c.Command(query, tx);
         using var r = cmd.ExecuteReader();
         while (r.Read()) row(r);
+    }
+
+    /// <summary>Opens the database (see <see cref="Database.Open"/>) and seeds it from the data folder when it was created now.</summary>
+    public static Database Open(string? connectionString, string dataFolder, ILogger? log = null)
+    {
+        var db = Database.Open(connectionString);
+        try
+        {
+            if (db.CreatedNow) Seed(db, dataFolder, log);
+        }
+        catch
+        {
+            db.Dispose();
+            throw;
+        }
+        return db;
     }
 
     /// <summary>
