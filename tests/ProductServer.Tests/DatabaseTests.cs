@@ -29,7 +29,7 @@ public sealed class DatabaseTests : IDisposable
         { "links-apple", "/mireloads/scripts/fetchcpadurl.php", $"ProjectId1=3101&ProjectId2=3104&ProjectId3=9999&Signature={DemoSignature}&Platform=Apple&Count=3" },
     };
 
-    static async Task<byte[]> Ask(ProductServerHost host, string path, string form)
+    internal static async Task<byte[]> Ask(ProductServerHost host, string path, string form)
     {
         using var http = new HttpClient { BaseAddress = host.BaseAddress, Timeout = TimeSpan.FromSeconds(20) };
         using var reply = form.Length == 0
@@ -38,7 +38,7 @@ public sealed class DatabaseTests : IDisposable
         return await reply.Content.ReadAsByteArrayAsync();
     }
 
-    static Task<ProductServerHost> Start(string? database, TimeSpan cache = default) => ProductServerHost.StartAsync(new ProductServerOptions
+    internal static Task<ProductServerHost> Start(string? database, TimeSpan cache = default) => ProductServerHost.StartAsync(new ProductServerOptions
     {
         DataFolder = ProductServerHost.DemoDataFolder,
         Database = database,
@@ -125,6 +125,26 @@ public sealed class DatabaseTests : IDisposable
             // With a long cache a copy keeps its reading until the period ends; without one it reads the change at once.
             Assert.Equal(cacheSeconds == 0, after.Contains("""{"Placement":"MainMenu","PlacementType":"CrossPromo","Use":1}"""));
         }
+    }
+
+    [Fact]
+    public async Task The_health_check_says_whether_the_database_answers_while_the_game_keeps_its_last_reading()
+    {
+        var file = Path.Combine(folder, "product.db");
+        using (Database.Open(FileDatabase)) { }
+        await using var host = await Start("Data Source=" + file + ";Mode=ReadWrite;Pooling=False");
+        using var http = new HttpClient { BaseAddress = host.BaseAddress };
+        const string form = $"ProjectId=1207&Signature={DemoSignature}&Platform=Google";
+        using (var ok = await http.GetAsync(ProductServerHost.HealthPath))
+        {
+            Assert.Equal(200, (int)ok.StatusCode);
+            Assert.Equal("ok", await ok.Content.ReadAsStringAsync());
+        }
+        var before = await Ask(host, "/tov/fetchadplacements.php", form);
+        File.Delete(file);
+        using (var down = await http.GetAsync(ProductServerHost.HealthPath))
+            Assert.Equal(503, (int)down.StatusCode);
+        Assert.Equal(before, await Ask(host, "/tov/fetchadplacements.php", form));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Data.Common;
 using System.Net;
 using Microsoft.AspNetCore.Antiforgery;
 using Microsoft.AspNetCore.Authentication.Cookies;
@@ -97,11 +98,20 @@ public sealed class ProductServerHost : IAsyncDisposable, IDisposable
         app.UseMiddleware<RequestLogging>(log);
         app.Use((context, next) =>
         {
-            data.Refresh();
+            try
+            {
+                data.Refresh();
+            }
+            catch (DbException e)
+            {
+                // The last reading still answers; the health check tells the balancer.
+                log.LogWarning("The database did not answer: {Reason}", e.Message);
+            }
             return next(context);
         });
         app.UseRouting();
         app.MapGet("/", Root);
+        app.MapGet(HealthPath, context => Health(context, database));
         if (options.AdminPage)
         {
             app.UseAuthentication();
@@ -150,6 +160,29 @@ public sealed class ProductServerHost : IAsyncDisposable, IDisposable
             o.SlidingExpiration = true;
             o.LoginPath = AdminPages.Root + "/login";
         });
+    }
+
+    public const string HealthPath = "/health";
+
+    // For a load balancer: 200 while the database answers, 503 when it does not.
+    static async Task Health(HttpContext context, Database database)
+    {
+        string text;
+        try
+        {
+            using var c = database.Connect();
+            c.Scalar("SELECT revision FROM data_revision WHERE id = 1");
+            context.Response.StatusCode = StatusCodes.Status200OK;
+            text = "ok";
+        }
+        catch (DbException)
+        {
+            context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+            text = "the database does not answer";
+        }
+        context.Response.ContentType = "text/plain; charset=utf-8";
+        context.Response.Headers.CacheControl = "no-store";
+        await context.Response.WriteAsync(text);
     }
 
     // The internet probe only looks at whether this answers.

@@ -1,23 +1,40 @@
+using System.Data;
 using System.Data.Common;
 using Microsoft.Data.Sqlite;
+using Npgsql;
 
 namespace ProductServer.Data;
 
 /// <summary>
-/// Where the server's data lives: a SQLite file or memory. The server creates and migrates the
-/// schema itself when it opens the database; everything else goes through plain SQL with named
-/// parameters, so no outside text ever becomes part of a statement.
+/// Where the server's data lives: a SQLite file or memory, or a PostgreSQL database. The server
+/// creates and migrates the schema itself when it opens the database; everything else goes through
+/// plain SQL both speak, with named parameters, so no outside text ever becomes part of a statement.
 /// </summary>
 public sealed class Database : IDisposable
 {
     readonly string connectionString;
     // A shared in-memory database lives only while one connection to it stays open.
     readonly SqliteConnection? keepAlive;
+    readonly NpgsqlDataSource? postgres;
 
-    Database(string connectionString, SqliteConnection? keepAlive)
+    Database(string connectionString, SqliteConnection? keepAlive, NpgsqlDataSource? postgres)
     {
         this.connectionString = connectionString;
         this.keepAlive = keepAlive;
+        this.postgres = postgres;
+    }
+
+    public bool IsPostgres => postgres != null;
+
+    /// <summary>A PostgreSQL connection string names a host ("Host=..."); anything else is SQLite's ("Data Source=...").</summary>
+    public static bool NamesPostgres(string connectionString)
+    {
+        foreach (var part in connectionString.Split(';'))
+        {
+            var key = part.Split('=', 2)[0].Trim();
+            if (key.Equals("Host", StringComparison.OrdinalIgnoreCase) || key.Equals("Server", StringComparison.OrdinalIgnoreCase)) return true;
+        }
+        return false;
     }
 
     /// <summary>Whether <see cref="Open"/> found no schema and created it (the caller seeds it then).</summary>
@@ -27,12 +44,15 @@ public sealed class Database : IDisposable
     public int Version { get; private set; }
 
     /// <summary>
-    /// Opens a SQLite database by connection string ("Data Source=FILE"); null or empty: a private
-    /// database in memory that lasts as long as this object. Brings the schema up to
-    /// <paramref name="upToVersion"/> (all migrations when null).
+    /// Opens a database by connection string: SQLite ("Data Source=FILE") or PostgreSQL
+    /// ("Host=...;Database=...;Username=..."); null or empty: a private SQLite database in memory
+    /// that lasts as long as this object. Brings the schema up to <paramref name="upToVersion"/>
+    /// (all migrations when null).
     /// </summary>
     public static Database Open(string? connectionString, int? upToVersion = null)
     {
+        if (!string.IsNullOrWhiteSpace(connectionString) && NamesPostgres(connectionString))
+            return Migrated(new Database(connectionString, null, NpgsqlDataSource.Create(connectionString)), upToVersion);
         SqliteConnection? keepAlive = null;
         if (string.IsNullOrWhiteSpace(connectionString))
         {
@@ -49,7 +69,11 @@ public sealed class Database : IDisposable
             keepAlive = new SqliteConnection(connectionString);
             keepAlive.Open();
         }
-        var db = new Database(connectionString, keepAlive);
+        return Migrated(new Database(connectionString, keepAlive, null), upToVersion);
+    }
+
+    static Database Migrated(Database db, int? upToVersion)
+    {
         try
         {
             (db.CreatedNow, db.Version) = Migrations.Apply(db, upToVersion ?? Migrations.Latest);
@@ -64,6 +88,7 @@ public sealed class Database : IDisposable
 
     public DbConnection Connect()
     {
+        if (postgres != null) return postgres.OpenConnection();
         var c = new SqliteConnection(connectionString);
         c.Open();
         using (var pragma = c.CreateCommand())
@@ -75,7 +100,20 @@ public sealed class Database : IDisposable
         return c;
     }
 
-    public void Dispose() => keepAlive?.Dispose();
+    /// <summary>A transaction whose reads all see the same moment, on either database.</summary>
+    public static DbTransaction ReadTogether(DbConnection c) => c.BeginTransaction(IsolationLevel.RepeatableRead);
+
+    /// <summary>Makes copies that start at the same moment take the schema steps one after the other.</summary>
+    internal void LockSchema(DbConnection c, DbTransaction tx)
+    {
+        if (postgres != null) c.Execute("LOCK TABLE schema_version IN EXCLUSIVE MODE", tx);
+    }
+
+    public void Dispose()
+    {
+        keepAlive?.Dispose();
+        postgres?.Dispose();
+    }
 }
 
 /// <summary>Small helpers for parameterised statements.</summary>

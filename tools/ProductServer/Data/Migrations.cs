@@ -109,6 +109,7 @@ public static class Migrations
         while (version < target)
         {
             using var tx = c.BeginTransaction();
+            db.LockSchema(c, tx);
             // Another copy starting at the same moment may have done this step already.
             int now = CurrentVersion(c, tx);
             if (now > version)

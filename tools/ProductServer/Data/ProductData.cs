@@ -72,7 +72,7 @@ public sealed class ProductDataSource
     {
         using var c = db.Connect();
         // One transaction, so a writer's change is seen whole or not at all.
-        using var tx = c.BeginTransaction();
+        using var tx = Database.ReadTogether(c);
         long revision = ReadRevision(c, tx);
 
         var projects = new Dictionary<int, ProjectData>();
@@ -94,7 +94,7 @@ public sealed class ProductDataSource
         MediationCatalogue.ProjectMediation MediationOf(int id) =>
             mediation.TryGetValue(id, out var m) ? m : mediation[id] = new MediationCatalogue.ProjectMediation { ProjectId = id };
         Each(c, tx, "SELECT project_id, platform, banner_size, banner_position, ad_timer FROM banner_rows ORDER BY project_id, position", r =>
-            MediationOf(r.GetInt32(0)).Banners.Add(new MediationCatalogue.BannerRow { Platform = r.GetString(1), BannerSize = r.GetInt32(2), BannerPosition = r.GetInt32(3), AdTimer = (float)r.GetDouble(4) }));
+            MediationOf(r.GetInt32(0)).Banners.Add(new MediationCatalogue.BannerRow { Platform = r.GetString(1), BannerSize = r.GetInt32(2), BannerPosition = r.GetInt32(3), AdTimer = (float)Convert.ToDouble(r.GetValue(4), CultureInfo.InvariantCulture) }));
         Each(c, tx, "SELECT project_id, platform, network, ad_key FROM key_rows ORDER BY project_id, position", r =>
             MediationOf(r.GetInt32(0)).Keys.Add(new MediationCatalogue.KeyRow { Platform = r.GetString(1), Network = r.GetString(2), AdKey = r.GetString(3) }));
         bool inEea = c.Scalar("SELECT value FROM settings WHERE name = @n", tx, ("@n", RegionSetting)) as string == "true";
