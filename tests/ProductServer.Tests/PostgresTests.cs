@@ -3,6 +3,21 @@ using ProductServer.Data;
 
 namespace ProductServer.Tests;
 
+/// <summary>A theory that needs the system's PostgreSQL; skipped, saying why, where it is not installed.</summary>
+public sealed class PostgresTheoryAttribute : TheoryAttribute
+{
+    public PostgresTheoryAttribute()
+    {
+        if (PostgresServer.Programs() == null) Skip = "needs PostgreSQL's server programs (Debian: apt-get install postgresql)";
+    }
+}
+
+[CollectionDefinition(Name)]
+public sealed class PostgresCollection : ICollectionFixture<PostgresServer>
+{
+    public const string Name = "PostgreSQL";
+}
+
 /// <summary>The same requests and changes on PostgreSQL as on SQLite.</summary>
 [Collection(PostgresCollection.Name)]
 public sealed class PostgresTests(PostgresServer postgres)
