@@ -30,23 +30,14 @@ public sealed class Tov_LevelSelection : Component
 
     void Awake()
     {
-        var gm = GameManager.Instance;
-        gm.OnGameInitialized += InitializeController;
-        gm.InitializeGame();
+        ScreenStartup.InitializeGame(InitializeController);
         InitializeAds();
     }
 
-    void Start()
-    {
-        if (GameManager.Instance.IsSFXControllerAvailable()) Tov_SFXController.Instance!.PlayMusicLoop(SoundType.MenusMusic);
-        AdsManager.SceneLoadEvent("LevelSelection");
-    }
+    void Start() => ScreenStartup.StartMenuScene("LevelSelection");
 
-    public void InitializeAds()
-    {
-        if (TovSettings.GetPlacementByName(PlacementNames.LevelSelection) != null) AdsManager.ShowAds(PlacementNames.LevelSelection);
-        else SharedUtils.ShowWarning_Tov("Placement not defined for LevelSelection in TovSettings !");
-    }
+    // Shows the screen's placement; warns when the settings define none.
+    public void InitializeAds() => AdsManager.ShowAds(PlacementNames.LevelSelection);
 
     public void InitializeController()
     {

@@ -33,8 +33,7 @@ public sealed class Tov_MainMenu : Component
 
     void Awake()
     {
-        GameManager.Instance.OnGameInitialized += InitializeController;
-        GameManager.Instance.InitializeGame();
+        ScreenStartup.InitializeGame(InitializeController);
     }
 
     void Start()

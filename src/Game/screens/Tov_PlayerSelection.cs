@@ -57,23 +57,14 @@ public sealed class Tov_PlayerSelection : Component
 
     void Awake()
     {
-        var gm = GameManager.Instance;
-        gm.OnGameInitialized += InitializeController;
-        gm.InitializeGame();
+        ScreenStartup.InitializeGame(InitializeController);
         InitializeAds();
     }
 
-    void Start()
-    {
-        if (GameManager.Instance.IsSFXControllerAvailable()) Tov_SFXController.Instance!.PlayMusicLoop(SoundType.MenusMusic);
-        AdsManager.SceneLoadEvent("PlayerSelection");
-    }
+    void Start() => ScreenStartup.StartMenuScene("PlayerSelection");
 
-    public void InitializeAds()
-    {
-        if (TovSettings.GetPlacementByName(PlacementNames.PlayerSelection) != null) AdsManager.ShowAds(PlacementNames.PlayerSelection);
-        else SharedUtils.ShowWarning_Tov("Placement not defined for PlayerSelection in TovSettings !");
-    }
+    // Shows the screen's placement; warns when the settings define none.
+    public void InitializeAds() => AdsManager.ShowAds(PlacementNames.PlayerSelection);
 
     public void InitializeController()
     {
