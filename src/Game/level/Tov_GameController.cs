@@ -59,7 +59,7 @@ public sealed class Tov_GameController : Component
 
     void Awake()
     {
-        ScreenStartup.InitializeGame(InitializeController);
+        ScreenFlow.InitializeGame(InitializeController);
         InitializeAds();
     }
 

@@ -57,11 +57,11 @@ public sealed class Tov_PlayerSelection : Component
 
     void Awake()
     {
-        ScreenStartup.InitializeGame(InitializeController);
+        ScreenFlow.InitializeGame(InitializeController);
         InitializeAds();
     }
 
-    void Start() => ScreenStartup.StartMenuScene("PlayerSelection");
+    void Start() => ScreenFlow.StartMenuScene("PlayerSelection");
 
     // Shows the screen's placement; warns when the settings define none.
     public void InitializeAds() => AdsManager.ShowAds(PlacementNames.PlayerSelection);
@@ -160,15 +160,7 @@ public sealed class Tov_PlayerSelection : Component
         var gm = GameManager.Instance;
         gm.CurrentPlayer = currentPlayer + 1;
         gm.SessionStartScene = CurrentScene;
-        if (EnableLoadingScreen)
-        {
-            gm.NextSceneToLoad = NextScene;
-            FadeSystem.Instance?.LoadScene("LoadingScreen");
-        }
-        else
-        {
-            FadeSystem.Instance?.LoadScene(NextScene.ToString());
-        }
+        ScreenFlow.LoadNextScene(NextScene, EnableLoadingScreen);
     }
 
     public void BackButton()
@@ -185,8 +177,5 @@ public sealed class Tov_PlayerSelection : Component
         else FadeSystem.Instance?.LoadScene("MainMenu");
     }
 
-    public void ButtonPressed()
-    {
-        if (GameManager.Instance.IsSFXControllerAvailable()) Tov_SFXController.Instance!.PlaySingleSFX(SoundType.ButtonPressed);
-    }
+    public void ButtonPressed() => ScreenFlow.PlayButtonSound();
 }
