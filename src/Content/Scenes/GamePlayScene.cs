@@ -10,6 +10,10 @@ using Content.Officer;
 using Content.Vehicles;
 using Content.Weapons;
 using Engine;
+using Engine.UI;
+using Engine.Rendering;
+using Brenvale.Shared;
+using Content.Ui;
 using Kits.Navigation;
 
 namespace Content.SceneBuilders;
@@ -115,6 +119,11 @@ public static class GamePlayScene
             };
         DistrictScene.Wire(district, pd, patrol.Car);
         LevelControllerBuilder.Build(Levels(spawn.Transform), players);
+        if (autopilot == null && AttractMode.Pad is { } attract)
+        {
+            autopilot = attract;
+            AttractBanner();
+        }
         if (autopilot != null)
         {
             var pilot = new SceneObject("Autopilot").AddComponent<Autopilot>();
@@ -122,6 +131,16 @@ public static class GamePlayScene
             var graph = StreetPlan.Graph;
             pilot.Route = (from, to, points) => StationYard.RouteInto(graph, from, to, points);
         }
+    }
+
+    // The attract run's line over the patrol, and the watcher that hands the game back to the player.
+    static void AttractBanner()
+    {
+        var canvas = UiBuilder.Canvas("Attract Canvas", 60, SharedUtils.GameOrientation == Orientation.Portrait);
+        canvas.SceneObject.AddComponent<AttractExit>();
+        var band = UiBuilder.Panel("Attract Band", canvas.Transform, new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(640, 90), MainMenuScene.Scrim, 45);
+        band.RaycastTarget = false;
+        UiBuilder.Label("Attract Text", band.Transform, AttractMode.Prompt, 44, TextAnchor.MiddleCenter, Theme.Gold).FontStyle = FontStyle.Bold;
     }
 
     // The level controller plays the officer picked on the selection screen, and otherwise the level's first.

@@ -100,6 +100,7 @@ public static class MainMenuScene
         var storeReturn = canvas.SceneObject.AddComponent<StoreReturn>();
         storeReturn.ReturnTo = store.SceneObject;
         storeReturn.Menu = menu;
+        canvas.SceneObject.AddComponent<AttractTimer>().PlayScene = GamePlayScene.Name;
     }
 
     // The title, its tagline, Play and Store. Anchored at the left edge with its pivot on its own

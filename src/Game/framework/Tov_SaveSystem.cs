@@ -56,6 +56,8 @@ public static class Tov_SaveSystem
     /// </summary>
     public static bool TrySaveProgress()
     {
+        // An attract run plays on a copy of the record, which is never the player's to keep.
+        if (AttractMode.Running) return false;
         var live = SaveData.Instance ??= new SaveData();
         live.hashOfSaveData = HashGenerator(SaveObjectJSON());
         var text = JsonUtility.ToJson(live, true);
