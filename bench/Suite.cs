@@ -27,6 +27,7 @@ static class Suite
 
         Headless(table, rounds, warm, seconds);
         Growth(table, Math.Max(2, rounds - 2), warm, seconds);
+        AutopilotShift.Add(table, Math.Max(2, rounds - 2));
 
         if (display) WindowBench.Frames(table, rounds, warm, seconds, People, Cars);
         else table.Add("window play frame / bare Raylib loop", "≤ 1.05×", "not run: no display", null);
