@@ -13,7 +13,6 @@ public sealed class KeyScript : IInputSource
     readonly record struct Step(int From, int To, KeyCode Key);
 
     readonly List<Step> steps;
-    IInputSource? inner;
     int frame;
 
     KeyScript(List<Step> steps) => this.steps = steps;
@@ -46,16 +45,12 @@ public sealed class KeyScript : IInputSource
         return true;
     }
 
-    /// <summary>Puts the script over the runtime's own input source.</summary>
-    public void Install(Runtime runtime)
-    {
-        inner = runtime.InputSource;
-        runtime.InputSource = this;
-    }
+    /// <summary>Lays the script over the runtime's own input source.</summary>
+    public void Install(Runtime runtime) =>
+        runtime.InputSource = runtime.InputSource is { } device ? new LayeredInput(device, this) : this;
 
     public void Poll(InputFrame input)
     {
-        inner?.Poll(input);
         frame++;
         foreach (var s in steps)
             if (frame >= s.From && frame <= s.To) input.Keys[(int)s.Key] = true;
