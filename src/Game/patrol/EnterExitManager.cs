@@ -56,8 +56,11 @@ public sealed class EnterExitManager : Component
         if (Player != null) focus.DefaultPlayer = Player.Transform;
         bool mobile = Mobile;
         layer.MobileControls = mobile;
-        if (pd != null && pd.PlayerCamera != null) layer.PlayerCamera ??= pd.PlayerCamera;
-        if (pd != null && pd.CarCamera != null) layer.CarCamera ??= pd.CarCamera.GetComponent<Kits.Vehicles.CarCamera>();
+        // The layers outlive the scene: a level played again finds the last one's car and cameras there.
+        if (!IsAlive(layer.ActiveVehicle)) layer.SetActive(null, null);
+        if ((focus.Player != null && !IsAlive(focus.Player)) || (focus.Camera != null && !IsAlive(focus.Camera))) focus.FollowDefault(pd?.PlayerCamera);
+        if (pd != null && pd.PlayerCamera != null && !IsAlive(layer.PlayerCamera)) layer.PlayerCamera = pd.PlayerCamera;
+        if (pd != null && pd.CarCamera != null && !IsAlive(layer.CarCamera)) layer.CarCamera = pd.CarCamera.GetComponent<Kits.Vehicles.CarCamera>();
         if (EnterExitButton != null)
         {
             EnterExitButton.SceneObject.SetActive(mobile);
