@@ -46,6 +46,15 @@ internal static class ShiftHud
         map.SceneObject.AddComponent<RawImage>();
         map.SceneObject.AddComponent<MinimapFollow>().Map = map.SceneObject.AddComponent<Minimap>();
 
+        // The speed of the car he drives, bottom centre under the information label.
+        var speed = UiBuilder.Panel("Speedometer", hud.Transform, new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(220, 72), Color.Hex("#05080FB0"), 36);
+        speed.RaycastTarget = false;
+        var meter = hud.SceneObject.AddComponent<Kits.Vehicles.Speedometer>();
+        meter.Panel = speed.SceneObject;
+        meter.Value = UiBuilder.Label("Speed Text", speed.Transform, "0 km/h", 36, TextAnchor.MiddleCenter, Theme.Text);
+        meter.Value.FontStyle = FontStyle.Bold;
+        speed.SceneObject.SetActive(false);
+
         var controls = UiBuilder.Canvas("Controls", 12);
         pd.PlayerControls = UiBuilder.Fill("Player Controls", controls.Transform).SceneObject;
         pd.PlayerControls.AddComponent<CanvasGroup>();
