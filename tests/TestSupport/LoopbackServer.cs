@@ -137,3 +137,16 @@ public sealed class LoopbackServer : IDisposable
         try { loop.Wait(2000); } catch (AggregateException) { }
     }
 }
+
+/// <summary>Stepping a headless world that waits on a real server.</summary>
+public static class ServedSteps
+{
+    /// <summary>Frames until the condition holds; each frame gives the server's threads a real moment.</summary>
+    public static bool StepUntilServed(this Engine.Hosting.HeadlessHost host, Func<bool> condition, float maxSeconds = 30f) =>
+        host.StepUntil(() =>
+        {
+            if (condition()) return true;
+            Thread.Sleep(1);
+            return false;
+        }, maxSeconds);
+}

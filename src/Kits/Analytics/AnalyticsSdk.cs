@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Engine;
@@ -97,27 +96,13 @@ public static class AnalyticsSdk
 
     static void Write(Action<Utf8JsonWriter> fields)
     {
-        var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer))
+        if (JsonLines.Append(FilePath, fields, out var error))
         {
-            w.WriteStartObject();
-            w.WriteString("time", DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
-            fields(w);
-            w.WriteEndObject();
-        }
-        buffer.WriteByte((byte)'\n');
-        try
-        {
-            using var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
-            buffer.Position = 0;
-            buffer.CopyTo(file);
             writeFailed = false;
+            return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Said once, not at every event: the game goes on without its analytics.
-            if (!writeFailed) Log.Error("Analytics: couldn't write " + FileName + ": " + e.Message);
-            writeFailed = true;
-        }
+        // Said once, not at every event: the game goes on without its analytics.
+        if (!writeFailed) Log.Error("Analytics: couldn't write " + FileName + ": " + error);
+        writeFailed = true;
     }
 }

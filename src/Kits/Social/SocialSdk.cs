@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 using Engine;
 
@@ -63,26 +62,12 @@ public static class SocialSdk
 
     static void Record(string what, string? reason, string? app = null)
     {
-        var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer))
+        bool written = JsonLines.Append(FilePath, w =>
         {
-            w.WriteStartObject();
-            w.WriteString("time", DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
             w.WriteString("event", what);
             if (app != null) w.WriteString("app", app);
             if (reason != null) w.WriteString("reason", reason);
-            w.WriteEndObject();
-        }
-        buffer.WriteByte((byte)'\n');
-        try
-        {
-            using var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
-            buffer.Position = 0;
-            buffer.CopyTo(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("Social: couldn't write " + FileName + ": " + e.Message);
-        }
+        }, out var error);
+        if (!written) Log.Error("Social: couldn't write " + FileName + ": " + error);
     }
 }

@@ -36,12 +36,7 @@ public class ConsentFlowTests : IDisposable
         folder.Dispose();
     }
 
-    bool Until(Func<bool> condition, float seconds = 15f) => host.StepUntil(() =>
-    {
-        if (condition()) return true;
-        Thread.Sleep(1);
-        return false;
-    }, seconds);
+    bool Until(Func<bool> condition, float seconds = 15f) => host.StepUntilServed(condition, seconds);
 
     void Key(KeyCode key)
     {

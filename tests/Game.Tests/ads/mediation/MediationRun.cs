@@ -98,13 +98,7 @@ public sealed class MediationRun : IDisposable
     }
 
     /// <summary>Frames until the condition holds; each frame gives the server a real moment.</summary>
-    public bool Until(Func<bool> condition, float maxSeconds = 30f) =>
-        Host.StepUntil(() =>
-        {
-            if (condition()) return true;
-            Thread.Sleep(1);
-            return false;
-        }, maxSeconds);
+    public bool Until(Func<bool> condition, float maxSeconds = 30f) => Host.StepUntilServed(condition, maxSeconds);
 
     public void Run(float seconds) => Host.Advance(seconds, 0.1f);
 

@@ -90,7 +90,7 @@ public class PlexaTests
     }
 
     [Fact]
-    public void An_empty_key_aborts_the_SDK_start_and_the_delayed_step_still_runs()
+    public void An_empty_key_aborts_the_SDK_start_while_the_house_ads_and_the_delayed_step_still_start()
     {
         using var run = new MediationRun();
         PXSettings.Instance.MEDKEY_Google = "";
@@ -98,6 +98,8 @@ public class PlexaTests
         Assert.False(plexa.IsInitialized);
         Assert.True(run.Log.Contains("Coinwell: Mediation key is empty. Aborting initialization !"));
         Assert.False(MediationSdk.IsInitialized);
+        Assert.True(run.Log.Contains("Coinwell: Initializing Crosspromo!"));
+        Assert.NotNull(plexa._MireloAds);
         run.Run(3.2f);
         Assert.True(run.Log.Contains("Coinwell: Requesting Banner."));
         Assert.True(run.Log.Contains("Coinwell: Initializing Analytics !"));
