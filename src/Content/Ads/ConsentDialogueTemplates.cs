@@ -59,14 +59,14 @@ public static class ConsentDialogueTemplates
         float dx = portrait ? 220 : 190;
 
         var privacy = UiBuilder.Button("Privacy Policy Button", card, "Privacy Policy", bottom, new Vector2(-dx, linkY), linkSize);
-        MainMenuScene.Secondary(privacy);
+        UiBuilder.Secondary(privacy);
         privacy.OnClick.AddPersistentListener(dialogue, nameof(ConsentDialogue.OpenPrivacyURL));
         var terms = UiBuilder.Button("Terms Button", card, "Terms of Service", bottom, new Vector2(dx, linkY), linkSize);
-        MainMenuScene.Secondary(terms);
+        UiBuilder.Secondary(terms);
         terms.OnClick.AddPersistentListener(dialogue, nameof(ConsentDialogue.OpenTermsofServiceURL));
 
         var close = UiBuilder.Button("Close Button", card, "Close", bottom, new Vector2(-dx, mainY), mainSize);
-        MainMenuScene.Secondary(close);
+        UiBuilder.Secondary(close);
         close.OnClick.AddPersistentListener(dialogue, nameof(ConsentDialogue.CloseConsentDialogue));
         var accept = UiBuilder.Button("Accept Button", card, "Accept", bottom, new Vector2(dx, mainY), mainSize);
         accept.OnClick.AddPersistentListener(dialogue, nameof(ConsentDialogue.AcceptConsentStatus));

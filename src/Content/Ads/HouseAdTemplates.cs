@@ -36,19 +36,23 @@ public static class HouseAdTemplates
         }
     }
 
-    // Icon: a card at the top right under the balance; the whole card is the download button.
+    // Icon: a card at the top right under the balance (top left beside it on a tall screen); the
+    // whole card is the download button.
     public static SceneObject Icon(bool portrait)
     {
         var canvas = UiBuilder.Canvas("IconAd", CardOrder, portrait);
         var view = canvas.SceneObject.AddComponent<MireloAdsIcon>();
-        var card = UiBuilder.Rect("Icon Card", canvas.Transform, new Vector2(1, 1), portrait ? new Vector2(-40, -200) : new Vector2(-40, -190), new Vector2(230, 300));
+        float k = portrait ? 0.74f : 1f;
+        var card = portrait
+            ? UiBuilder.Rect("Icon Card", canvas.Transform, new Vector2(0, 1), new Vector2(30, -20), new Vector2(230, 300) * k)
+            : UiBuilder.Rect("Icon Card", canvas.Transform, new Vector2(1, 1), new Vector2(-40, -190), new Vector2(230, 300));
         var button = CardButton(card);
         var c = view.Components;
         c.DownloadBtn = button;
-        c.Icon = Picture("Icon", card, new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(180, 180), 24);
-        c.Name = UiBuilder.Label("Name", card, "", 24, new Vector2(0.5f, 1), new Vector2(0, -202), new Vector2(214, 34));
+        c.Icon = Picture("Icon", card, new Vector2(0.5f, 1), new Vector2(0, -16 * k), new Vector2(180, 180) * k, 24 * k);
+        c.Name = UiBuilder.Label("Name", card, "", (int)(24 * k), new Vector2(0.5f, 1), new Vector2(0, -202 * k), new Vector2(214, 34) * k);
         c.Name.FontStyle = FontStyle.Bold;
-        (c.RateStarsFill, c.RateStarsValue) = Stars(card, new Vector2(0.5f, 0), new Vector2(0, 48), 130);
+        (c.RateStarsFill, c.RateStarsValue) = Stars(card, new Vector2(0.5f, 0), new Vector2(0, 48 * k), 130 * k);
         AdBadge(card);
         return canvas.SceneObject;
     }
@@ -60,7 +64,7 @@ public static class HouseAdTemplates
         var view = canvas.SceneObject.AddComponent<MireloAdsVideo>();
         var player = VideoOn(canvas.SceneObject, 480, 270, looping: true);
         var card = UiBuilder.Panel("Video Card", canvas.Transform, portrait ? new Vector2(0.5f, 0) : new Vector2(1, 0),
-            portrait ? new Vector2(0, 260) : new Vector2(-40, 170), new Vector2(520, 372), Theme.Panel);
+            portrait ? new Vector2(0, 300) : new Vector2(-40, 170), new Vector2(520, 372), Theme.Panel);
         view.VideoObject = card.RectTransform;
         var surface = Picture("Video Surface", card.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -12), new Vector2(496, 279), 12);
         surface.Texture = player.TargetTexture;
@@ -81,20 +85,33 @@ public static class HouseAdTemplates
     {
         var canvas = UiBuilder.Canvas(video ? "NativeVideoAd" : "NativeAd", CardOrder, portrait);
         VideoPlayer? player = video ? VideoOn(canvas.SceneObject, 640, 360, looping: false) : null;
-        var card = UiBuilder.Panel("Native Card", canvas.Transform, portrait ? new Vector2(0.5f, 0) : new Vector2(1, 0.5f),
-            portrait ? new Vector2(0, 330) : new Vector2(-30, 40), portrait ? new Vector2(900, 700) : new Vector2(430, 640), Theme.Panel);
-        var rt = card.RectTransform;
-        float w = rt.SizeDelta.X - 30;
         var c = new MireloAdData();
-        c.AdImage = Picture("Ad Image", rt, new Vector2(0.5f, 1), new Vector2(0, -15), new Vector2(w, w * 9 / 16), 12);
-        float below = -15 - w * 9 / 16 - 16;
-        c.Icon = Picture("Icon", rt, new Vector2(0, 1), new Vector2(15, below), new Vector2(96, 96), 18);
-        c.Name = UiBuilder.Label("Name", rt, "", 28, new Vector2(0, 1), new Vector2(126, below), new Vector2(w - 111, 40), TextAnchor.MiddleLeft);
+        RectTransform rt;
+        if (portrait)
+        {
+            // Wide card above the loading screen's badge: the picture on the left, the game on the right.
+            rt = UiBuilder.Panel("Native Card", canvas.Transform, new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(1000, 380), Theme.Panel).RectTransform;
+            c.AdImage = Picture("Ad Image", rt, new Vector2(0, 0.5f), new Vector2(15, 0), new Vector2(620, 349), 12);
+            c.Icon = Picture("Icon", rt, new Vector2(0, 1), new Vector2(650, -15), new Vector2(90, 90), 18);
+            c.Name = UiBuilder.Label("Name", rt, "", 28, new Vector2(0, 1), new Vector2(750, -15), new Vector2(235, 40), TextAnchor.MiddleLeft);
+            (c.RateStarsFill, c.RateStarsValue) = Stars(rt, new Vector2(0, 1), new Vector2(750, -67), 100);
+            c.PromoText = UiBuilder.Label("Promo", rt, "", 24, new Vector2(0, 1), new Vector2(650, -118), new Vector2(335, 140), TextAnchor.UpperLeft, Theme.TextDim);
+            c.DownloadBtn = UiBuilder.Button("Download", rt, "Download", new Vector2(1, 0), new Vector2(-15, 15), new Vector2(335, 70));
+        }
+        else
+        {
+            rt = UiBuilder.Panel("Native Card", canvas.Transform, new Vector2(1, 0.5f), new Vector2(-30, 40), new Vector2(430, 640), Theme.Panel).RectTransform;
+            float w = rt.SizeDelta.X - 30;
+            c.AdImage = Picture("Ad Image", rt, new Vector2(0.5f, 1), new Vector2(0, -15), new Vector2(w, w * 9 / 16), 12);
+            float below = -15 - w * 9 / 16 - 16;
+            c.Icon = Picture("Icon", rt, new Vector2(0, 1), new Vector2(15, below), new Vector2(96, 96), 18);
+            c.Name = UiBuilder.Label("Name", rt, "", 28, new Vector2(0, 1), new Vector2(126, below), new Vector2(w - 111, 40), TextAnchor.MiddleLeft);
+            (c.RateStarsFill, c.RateStarsValue) = Stars(rt, new Vector2(0, 1), new Vector2(126, below - 52), 120);
+            c.PromoText = UiBuilder.Label("Promo", rt, "", 24, new Vector2(0.5f, 1), new Vector2(0, below - 110), new Vector2(w, 110), TextAnchor.UpperLeft, Theme.TextDim);
+            c.DownloadBtn = UiBuilder.Button("Download", rt, "Download", new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(w, 70));
+        }
         c.Name.FontStyle = FontStyle.Bold;
-        (c.RateStarsFill, c.RateStarsValue) = Stars(rt, new Vector2(0, 1), new Vector2(126, below - 52), 120);
-        c.PromoText = UiBuilder.Label("Promo", rt, "", 24, new Vector2(0.5f, 1), new Vector2(0, below - 110), new Vector2(w, 110), TextAnchor.UpperLeft, Theme.TextDim);
         c.PromoText.WordWrap = true;
-        c.DownloadBtn = UiBuilder.Button("Download", rt, "Download", new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(w, 70));
         AdBadge(rt);
         if (video)
         {
@@ -226,16 +243,7 @@ public static class HouseAdTemplates
         image.CornerRadius = Theme.Radius;
         var button = card.SceneObject.AddComponent<Button>();
         button.TargetGraphic = image;
-        button.Colors = new ColorBlock
-        {
-            Normal = Theme.Panel,
-            Highlighted = Theme.NavyLight,
-            Pressed = Theme.Navy,
-            Selected = Theme.NavyLight,
-            Disabled = Theme.Panel,
-            ColorMultiplier = 1f,
-            FadeDuration = 0.08f,
-        };
+        button.Colors = NavyColors(Theme.Panel);
         return button;
     }
 
@@ -284,19 +292,22 @@ public static class HouseAdTemplates
         image.CornerRadius = size * 0.35f;
         var button = rt.SceneObject.AddComponent<Button>();
         button.TargetGraphic = image;
-        button.Colors = new ColorBlock
-        {
-            Normal = Theme.Panel,
-            Highlighted = Theme.NavyLight,
-            Pressed = Theme.Navy,
-            Selected = Theme.NavyLight,
-            Disabled = Color.Hex("#16233F80"),
-            ColorMultiplier = 1f,
-            FadeDuration = 0.08f,
-        };
+        button.Colors = NavyColors(Color.Hex("#16233F80"));
         UiBuilder.Label("X", rt, "X", (int)(size * 0.34f), TextAnchor.MiddleCenter).FontStyle = FontStyle.Bold;
         return button;
     }
+
+    // Buttons in the panel's navy rather than the gold of the others.
+    static ColorBlock NavyColors(Color disabled) => new()
+    {
+        Normal = Theme.Panel,
+        Highlighted = Theme.NavyLight,
+        Pressed = Theme.Navy,
+        Selected = Theme.NavyLight,
+        Disabled = disabled,
+        ColorMultiplier = 1f,
+        FadeDuration = 0.08f,
+    };
 
     static SceneObject Loader(RectTransform over)
     {

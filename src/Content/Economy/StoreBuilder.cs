@@ -146,16 +146,7 @@ public static class StoreBuilder
         image.CornerRadius = 24;
         var button = rt.SceneObject.AddComponent<Button>();
         button.TargetGraphic = image;
-        button.Colors = new ColorBlock
-        {
-            Normal = Theme.NavyLight,
-            Highlighted = Color.Hex("#30497A"),
-            Pressed = Color.Hex("#1B2A4A"),
-            Selected = Color.Hex("#3A5A94"),
-            Disabled = Color.Hex("#1E2B47"),
-            ColorMultiplier = 1f,
-            FadeDuration = 0.08f,
-        };
+        button.Colors = UiBuilder.SecondaryTints(Color.Hex("#1E2B47"));
         float iconSize = portrait ? 170 : 150;
         var icon = UiBuilder.Rect("Icon", rt, new Vector2(0, 1), new Vector2(20, -20), new Vector2(iconSize, iconSize)).SceneObject.AddComponent<Image>();
         icon.PreserveAspect = true;

@@ -1,6 +1,7 @@
 using Brenvale.Tovframe.Generic;
 using Content.Economy;
 using Engine;
+using Kits.AdSdk;
 
 namespace Content.Level;
 
@@ -17,8 +18,8 @@ public sealed class LevelHud : Component
     void Update()
     {
         bool pause = GameControls.Current.Pause.Down, back = Input.BackPressed;
-        // The store, open over the pause screen, takes Esc for itself.
-        if (!(pause || back) || StoreKeys.EscapeTaken) return;
+        // The store, open over the pause screen, takes Esc for itself; so does a full-screen ad.
+        if (!(pause || back) || StoreKeys.EscapeTaken || MediationSdk.BlocksInput) return;
         // Esc on the settings panel backs out of it, as Discard does.
         if (Settings.ActiveInHierarchy)
         {

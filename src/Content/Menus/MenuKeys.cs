@@ -1,6 +1,7 @@
 using Content.Economy;
 using Engine;
 using Engine.UI;
+using Kits.AdSdk;
 using Kits.NativeServices;
 
 namespace Content.Menus;
@@ -28,7 +29,8 @@ public sealed class MenuKeys : Component
         settingsWasOpen = settingsOpen;
         exitWasOpen = exitOpen;
 
-        if (!Input.BackPressed || NativeUI.BlocksInput || StoreKeys.EscapeTaken || ConsentDialogue.EscapeTaken) return;
+        // A full-screen ad over the menu takes Esc for its own close button.
+        if (!Input.BackPressed || NativeUI.BlocksInput || MediationSdk.BlocksInput || StoreKeys.EscapeTaken || ConsentDialogue.EscapeTaken) return;
         if (settingsOpen) Menu.SettingsScreen!.GetComponent<Tov_GameSettings>()?.DiscardSettings();
         else if (exitOpen) Menu.CloseExitScreen();
         else Menu.OpenExitScreen();

@@ -132,7 +132,7 @@ public static class MainMenuScene
         play.GetComponentInChildren<Text>()!.FontSize = portrait ? 76 : 68;
         play.OnClick.AddPersistentListener(menu, nameof(Tov_MainMenu.PlayLevelsMode));
         var store = UiBuilder.Button("Store Button", column, "Store", anchor, new Vector2(x, portrait ? -520 : -500), portrait ? new Vector2(620, 110) : new Vector2(520, 96));
-        Secondary(store);
+        UiBuilder.Secondary(store);
         store.OnClick.AddPersistentListener(menu, nameof(Tov_MainMenu.OpenStore));
         return (column, play, store);
     }
@@ -204,7 +204,7 @@ public static class MainMenuScene
     static Button Small(Transform row, string text, Vector2 size, Tov_MainMenu menu, string handler)
     {
         var button = UiBuilder.Button(text + " Button", row, text, new Vector2(0.5f), Vector2.Zero, size);
-        Secondary(button);
+        UiBuilder.Secondary(button);
         button.GetComponentInChildren<Text>()!.FontSize = 26;
         button.OnClick.AddPersistentListener(menu, handler);
         return button;
@@ -224,7 +224,7 @@ public static class MainMenuScene
         var stay = UiBuilder.Button("Stay Button", card, "Stay", new Vector2(0.5f, 0), new Vector2(-170, 48), new Vector2(300, 96));
         stay.OnClick.AddPersistentListener(menu, nameof(Tov_MainMenu.CloseExitScreen));
         var quit = UiBuilder.Button("Quit Button", card, "Quit", new Vector2(0.5f, 0), new Vector2(170, 48), new Vector2(300, 96));
-        Secondary(quit);
+        UiBuilder.Secondary(quit);
         quit.OnClick.AddPersistentListener(menu, nameof(Tov_MainMenu.ExitGame));
         stay.Navigation = new Navigation { Mode = NavigationMode.Explicit, SelectOnRight = quit };
         quit.Navigation = new Navigation { Mode = NavigationMode.Explicit, SelectOnLeft = stay };
@@ -232,18 +232,4 @@ public static class MainMenuScene
         return root.SceneObject;
     }
 
-    internal static void Secondary(Button button)
-    {
-        button.Colors = new ColorBlock
-        {
-            Normal = Theme.NavyLight,
-            Highlighted = Color.Hex("#30497A"),
-            Pressed = Color.Hex("#1B2A4A"),
-            Selected = Color.Hex("#3A5A94"),
-            Disabled = Color.Hex("#6B7080"),
-            ColorMultiplier = 1f,
-            FadeDuration = 0.08f,
-        };
-        button.GetComponentInChildren<Text>()!.Color = Theme.Text;
-    }
 }

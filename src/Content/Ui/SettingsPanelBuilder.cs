@@ -60,7 +60,7 @@ public static class SettingsPanelBuilder
         float buttonX = portrait ? 210 : 190, buttonY = portrait ? 70 : 64;
         var discard = UiBuilder.Button("Discard", panel.Transform, "Discard", bottom, new Vector2(-buttonX, buttonY), buttonSize);
         discard.OnClick.AddPersistentListener(settings, nameof(Tov_GameSettings.DiscardSettings));
-        Secondary(discard);
+        UiBuilder.Secondary(discard);
         var save = UiBuilder.Button("Save", panel.Transform, "Save", bottom, new Vector2(buttonX, buttonY), buttonSize);
         save.OnClick.AddPersistentListener(settings, nameof(Tov_GameSettings.SaveSettings));
         foreach (var button in new[] { discard, save }) button.GetComponentInChildren<Text>()!.FontSize = portrait ? 46 : 36;
@@ -100,16 +100,7 @@ public static class SettingsPanelBuilder
             shown = UiBuilder.Label(name + " Value", panel, format(value), 40, top, new Vector2(inner / 2 - valueWidth / 2, y), new Vector2(valueWidth, 80), TextAnchor.MiddleRight, Theme.Gold);
         }
         shown.FontStyle = Engine.Rendering.FontStyle.Bold;
-        slider.Colors = new ColorBlock
-        {
-            Normal = Color.White,
-            Highlighted = Color.Hex("#FFF1C2"),
-            Pressed = Theme.GoldDark,
-            Selected = Theme.Gold,
-            Disabled = Color.Hex("#6B7080"),
-            ColorMultiplier = 1f,
-            FadeDuration = 0.08f,
-        };
+        slider.Colors = UiBuilder.Tints(Color.White, Color.Hex("#FFF1C2"), Theme.GoldDark, Theme.Gold, Color.Hex("#6B7080"));
         // Runs when the value changes, not each frame: the text is made only then.
         slider.OnValueChanged.AddPersistentListener(v => shown.Value = format(v));
         return slider;
@@ -119,21 +110,6 @@ public static class SettingsPanelBuilder
 
     static string Whole(float v) => Mathf.RoundToInt(v).ToString(CultureInfo.InvariantCulture);
 
-    static void Secondary(Button button)
-    {
-        button.Colors = new ColorBlock
-        {
-            Normal = Theme.NavyLight,
-            Highlighted = Color.Hex("#30497A"),
-            Pressed = Color.Hex("#1B2A4A"),
-            Selected = Color.Hex("#3A5A94"),
-            Disabled = Color.Hex("#6B7080"),
-            ColorMultiplier = 1f,
-            FadeDuration = 0.08f,
-        };
-        var label = button.GetComponentInChildren<Text>()!;
-        label.Color = Theme.Text;
-    }
 
     static void Route(Selectable from, Selectable? up, Selectable? down, Selectable? left = null, Selectable? right = null)
         => from.Navigation = new Navigation { Mode = NavigationMode.Explicit, SelectOnUp = up, SelectOnDown = down, SelectOnLeft = left, SelectOnRight = right };

@@ -30,16 +30,7 @@ public static class UiBuilder
 
     /// <summary>A rectangle anchored at one point of its parent (0..1 each way), offset by <paramref name="position"/>.</summary>
     public static RectTransform Rect(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var rt = new RectTransform();
-        var so = new SceneObject(name, rt) { Layer = Layers.UI };
-        rt.SetParent(parent, false);
-        rt.AnchorMin = rt.AnchorMax = anchor;
-        rt.Pivot = anchor;
-        rt.AnchoredPosition = position;
-        rt.SizeDelta = size;
-        return rt;
-    }
+        => RectTransform.Anchored(name, parent, anchor, position, size);
 
     /// <summary>A rectangle filling its parent, inset by <paramref name="inset"/> on every side.</summary>
     public static RectTransform Fill(string name, Transform parent, float inset = 0)
@@ -74,6 +65,29 @@ public static class UiBuilder
         return label;
     }
 
+    /// <summary>A button's tints by state, with the theme's quick fade between them.</summary>
+    public static ColorBlock Tints(Color normal, Color highlighted, Color pressed, Color selected, Color disabled) => new()
+    {
+        Normal = normal,
+        Highlighted = highlighted,
+        Pressed = pressed,
+        Selected = selected,
+        Disabled = disabled,
+        ColorMultiplier = 1f,
+        FadeDuration = 0.08f,
+    };
+
+    /// <summary>The navy tints of a secondary button; <paramref name="disabled"/> where it greys out.</summary>
+    public static ColorBlock SecondaryTints(Color? disabled = null)
+        => Tints(Theme.NavyLight, Color.Hex("#30497A"), Color.Hex("#1B2A4A"), Color.Hex("#3A5A94"), disabled ?? Color.Hex("#6B7080"));
+
+    /// <summary>Turns a gold button into a secondary one (back, discard, quit): navy, with a light label.</summary>
+    public static void Secondary(Button button)
+    {
+        button.Colors = SecondaryTints();
+        button.GetComponentInChildren<Text>()!.Color = Theme.Text;
+    }
+
     /// <summary>A rounded gold button with a dark label; <paramref name="onClick"/> is a builder's (persistent) listener.</summary>
     public static Button Button(string name, Transform parent, string text, Vector2 anchor, Vector2 position, Vector2 size, Action? onClick = null)
     {
@@ -83,16 +97,7 @@ public static class UiBuilder
         image.CornerRadius = MathF.Min(Theme.Radius, size.Y / 2);
         var button = rt.SceneObject.AddComponent<Button>();
         button.TargetGraphic = image;
-        button.Colors = new ColorBlock
-        {
-            Normal = Theme.Gold,
-            Highlighted = Color.Hex("#FFD95A"),
-            Pressed = Theme.GoldDark,
-            Selected = Color.Hex("#FFE27A"),
-            Disabled = Color.Hex("#6B7080"),
-            ColorMultiplier = 1f,
-            FadeDuration = 0.08f,
-        };
+        button.Colors = Tints(Theme.Gold, Color.Hex("#FFD95A"), Theme.GoldDark, Color.Hex("#FFE27A"), Color.Hex("#6B7080"));
         Label("Label", rt, text, (int)MathF.Min(Theme.BodySize, size.Y * 0.45f), TextAnchor.MiddleCenter, Theme.Navy).FontStyle = Engine.Rendering.FontStyle.Bold;
         if (onClick != null) button.OnClick.AddPersistentListener(onClick);
         return button;

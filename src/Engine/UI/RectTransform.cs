@@ -20,6 +20,22 @@ public sealed class RectTransform : Transform
     // Set by a canvas on its own object: the canvas decides the root rectangle.
     internal Canvas? drivingCanvas;
 
+    /// <summary>
+    /// A new UI object under <paramref name="parent"/> on the UI layer, its rectangle anchored (and
+    /// pivoted) at one point of the parent (0..1 each way), offset by <paramref name="position"/>.
+    /// </summary>
+    public static RectTransform Anchored(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var rt = new RectTransform();
+        _ = new SceneObject(name, rt) { Layer = Layers.UI };
+        rt.SetParent(parent, false);
+        rt.AnchorMin = rt.AnchorMax = anchor;
+        rt.Pivot = anchor;
+        rt.AnchoredPosition = position;
+        rt.SizeDelta = size;
+        return rt;
+    }
+
     public Vector2 AnchorMin { get => anchorMin; set => anchorMin = value; }
     public Vector2 AnchorMax { get => anchorMax; set => anchorMax = value; }
     public Vector2 Pivot { get => pivot; set => pivot = value; }

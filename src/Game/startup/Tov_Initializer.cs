@@ -72,22 +72,8 @@ public sealed class Tov_Initializer : Component
         }
         var platform = TovSettings.GetPlatform().ToString();
 
-        var form = new WebForm();
-        form.AddField("ProjectId", id);
-        form.AddField("Signature", TovSettings.GetSignature());
-        form.AddField("Version", Application.Version);
-        form.AddField("Platform", platform);
-
-        using var request = WebRequest.PostForm(ServerEndpoints.ProductServerUrl(ProjectPath), form);
-        request.MaxResponseBytes = MaxReplyBytes;
-        yield return request.Send();
-
-        if (request.Result != WebResult.Success)
-        {
-            SharedUtils.ShowError_Tov(LogText.Outside(request.Error));
-            yield break;
-        }
-        var reply = request.Text;
+        yield return Ask(ProjectPath, id, platform, withVersion: true);
+        if (lastReply is not { } reply) yield break;
         if (SharedUtils.HasError_Tov(reply, false))
         {
             SharedUtils.ShowError_Tov("Project record not synced to server for Project ID: " + id + " - Platform: " + platform);
@@ -116,6 +102,31 @@ public sealed class Tov_Initializer : Component
         else Log.Warning("The mediation library is not there to start: ads wait for the first screen's request.");
     }
 
+    // The reply of the last Ask; null when its transfer failed (and that was logged).
+    string? lastReply;
+
+    // Posts the project's id, signature and platform (and, for the record, the game's version) to the product server.
+    IEnumerator Ask(string path, int id, string platform, bool withVersion)
+    {
+        lastReply = null;
+        var form = new WebForm();
+        form.AddField("ProjectId", id);
+        form.AddField("Signature", TovSettings.GetSignature());
+        if (withVersion) form.AddField("Version", Application.Version);
+        form.AddField("Platform", platform);
+
+        using var request = WebRequest.PostForm(ServerEndpoints.ProductServerUrl(path), form);
+        request.MaxResponseBytes = MaxReplyBytes;
+        yield return request.Send();
+
+        if (request.Result != WebResult.Success)
+        {
+            SharedUtils.ShowError_Tov(LogText.Outside(request.Error));
+            yield break;
+        }
+        lastReply = request.Text;
+    }
+
     public IEnumerator FetchProjectPlacements()
     {
         int id = TovSettings.GetProjectID();
@@ -126,21 +137,8 @@ public sealed class Tov_Initializer : Component
         }
         var platform = TovSettings.GetPlatform().ToString();
 
-        var form = new WebForm();
-        form.AddField("ProjectId", id);
-        form.AddField("Signature", TovSettings.GetSignature());
-        form.AddField("Platform", platform);
-
-        using var request = WebRequest.PostForm(ServerEndpoints.ProductServerUrl(PlacementsPath), form);
-        request.MaxResponseBytes = MaxReplyBytes;
-        yield return request.Send();
-
-        if (request.Result != WebResult.Success)
-        {
-            SharedUtils.ShowError_Tov(LogText.Outside(request.Error));
-            yield break;
-        }
-        var reply = request.Text;
+        yield return Ask(PlacementsPath, id, platform, withVersion: false);
+        if (lastReply is not { } reply) yield break;
         // "failed" is not a refusal here: a placement is called "LevelFailed".
         if (SharedUtils.HasError_Tov(reply, true))
         {

@@ -50,8 +50,8 @@ public sealed class InformationLabel : Component
     /// </summary>
     public static InformationLabel Create(Transform parent, Vector2 anchor, Vector2 position)
     {
-        var root = Rect("Information Label", parent, anchor, position, new Vector2(440, 72));
-        var panel = Rect("Panel", root, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
+        var root = RectTransform.Anchored("Information Label", parent, anchor, position, new Vector2(440, 72));
+        var panel = RectTransform.Anchored("Panel", root, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
         panel.SetAnchors(Vector2.Zero, Vector2.One);
         panel.SizeDelta = Vector2.Zero;
         var back = panel.SceneObject.AddComponent<Image>();
@@ -59,7 +59,7 @@ public sealed class InformationLabel : Component
         back.CornerRadius = 24f;
         back.RaycastTarget = false;
 
-        var text = Rect("Text", panel, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
+        var text = RectTransform.Anchored("Text", panel, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
         text.SetAnchors(Vector2.Zero, Vector2.One);
         text.SizeDelta = Vector2.Zero;
         var label = text.SceneObject.AddComponent<Text>();
@@ -74,17 +74,5 @@ public sealed class InformationLabel : Component
             info.Panel = panel.SceneObject;
             info.Label = label;
         });
-    }
-
-    static RectTransform Rect(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var rt = new RectTransform();
-        var so = new SceneObject(name, rt) { Layer = Layers.UI };
-        rt.SetParent(parent, false);
-        rt.AnchorMin = rt.AnchorMax = anchor;
-        rt.Pivot = anchor;
-        rt.AnchoredPosition = position;
-        rt.SizeDelta = size;
-        return rt;
     }
 }

@@ -10,7 +10,7 @@ public class HouseAdViewTests
     static readonly string[] Sentences = { "Play it now!" };
 
     // Games 5, 6 and 7 with every file cached: each type is ready as soon as it is configured.
-    static HouseAdRun Catalogue(HouseAdRun run, bool cacheVideos = true)
+    internal static HouseAdRun Catalogue(HouseAdRun run, bool cacheVideos = true)
     {
         run.Server.ProjectReply = ProjectsReply((5, Sentences), (6, Sentences), (7, Sentences));
         var rows = new List<(int, int, string)>();

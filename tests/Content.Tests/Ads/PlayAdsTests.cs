@@ -48,4 +48,30 @@ public class PlayAdsTests
             .Select(l => l.GetProperty("status").GetString() + " " + l.GetProperty("progression01").GetString()).ToList();
         Assert.Contains("Complete 1", lines);
     }
+
+    [Fact]
+    public void Esc_over_the_pause_interstitial_is_the_ads_and_never_resumes_the_level_behind_it()
+    {
+        using var play = Play();
+        Assert.True(play.Until(() => Plexa.Instance!.isInterstitialLoaded, 10f));
+        play.Host.Advance(PXSettings.GetAdTimer());
+        void Esc()
+        {
+            play.Host.Input.Tap(KeyCode.Escape);
+            play.Host.StepFrames(2);
+        }
+
+        Esc();   // pause: the pause placement's interstitial comes up over the pause screen
+        Assert.True(play.GC.Interface.PauseScreen.ActiveSelf);
+        Assert.True(MediationSdk.IsShowingInterstitial);
+        Esc();   // too early for the ad's close button, and not the level's
+        Assert.True(MediationSdk.IsShowingInterstitial);
+        Assert.True(play.GC.Interface.PauseScreen.ActiveSelf);
+        play.Host.Advance(MediationSdk.Network.InterstitialCloseDelay);
+        Esc();   // closes the ad only
+        Assert.False(MediationSdk.IsShowingInterstitial);
+        Assert.True(play.GC.Interface.PauseScreen.ActiveSelf);
+        Esc();   // and now resumes
+        Assert.False(play.GC.Interface.PauseScreen.ActiveSelf);
+    }
 }

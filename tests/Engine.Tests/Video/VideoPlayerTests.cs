@@ -317,8 +317,10 @@ public sealed class VideoPlayerTests : IClassFixture<VideoClips>
             return watch.Ends > 0;
         }), "the clip never reached its end");
 
-        // 30 pictures, the first shown when prepared.
-        if (skip) Assert.InRange(shown, 1, 24);
+        // 30 pictures, the first shown when prepared. Skipping, the queued pictures the jump left
+        // behind (1 to 4 of them, the 0.3 s mark being picture 9) go unshown but the newest; how
+        // many later ones go too depends on how fast the decoder catches up with the clock.
+        if (skip) Assert.InRange(shown, 1, 29 - (VideoDecoder.BufferCount - 3));
         else Assert.Equal(29, shown);
     }
 }

@@ -93,18 +93,9 @@ public sealed partial class MireloAds : Component
         form.AddField("Brand", SharedUtils.Brand.ToString());
         form.AddField("Category", SharedUtils.Category.ToString());
 
-        string reply;
-        using (var request = WebRequest.PostForm(ServerEndpoints.ProductServerUrl(ProjectQueryPath), form))
-        {
-            request.MaxResponseBytes = MaxReplyBytes;
-            yield return request.Send();
-            if (request.Result != WebResult.Success)
-            {
-                SharedUtils.ShowError_PX(request.Error);
-                yield break;
-            }
-            reply = request.Text;
-        }
+        var answer = new Reply();
+        yield return StartCoroutine(Post(ProjectQueryPath, form, answer));
+        if (answer.Text is not { } reply) yield break;
         if (SharedUtils.HasError_PX(reply)) yield break;
         if (reply.Contains("No Promo Message Synced", StringComparison.Ordinal)) yield break;
         if (!CrossPromoReplies.TryReadProjects(reply, out var ids, out var texts, out var problem))
@@ -125,18 +116,9 @@ public sealed partial class MireloAds : Component
         form.AddField("Platform", SharedUtils.Platform.ToString());
         form.AddField("Count", games.Length.ToString(CultureInfo.InvariantCulture));
 
-        string reply;
-        using (var request = WebRequest.PostForm(ServerEndpoints.ProductServerUrl(FileLinkQueryPath), form))
-        {
-            request.MaxResponseBytes = MaxReplyBytes;
-            yield return request.Send();
-            if (request.Result != WebResult.Success)
-            {
-                SharedUtils.ShowError_PX(request.Error);
-                yield break;
-            }
-            reply = request.Text;
-        }
+        var answer = new Reply();
+        yield return StartCoroutine(Post(FileLinkQueryPath, form, answer));
+        if (answer.Text is not { } reply) yield break;
         if (SharedUtils.HasError_PX(reply))
         {
             SharedUtils.ShowError_PX(CrossPromoReplies.ForLog(reply));
@@ -165,6 +147,21 @@ public sealed partial class MireloAds : Component
         if (PXSettings.EnableVideoAd()) RequestVideoAd();
         if (PXSettings.EnableNativeAd()) RequestNativeAd();
         if (PXSettings.EnableNativeVideoAd()) RequestNativeVideoAd();
+    }
+
+    sealed class Reply
+    {
+        public string? Text;
+    }
+
+    // Posts one query; a network or HTTP failure is logged and leaves no text.
+    static IEnumerator Post(string path, WebForm form, Reply answer)
+    {
+        using var request = WebRequest.PostForm(ServerEndpoints.ProductServerUrl(path), form);
+        request.MaxResponseBytes = MaxReplyBytes;
+        yield return request.Send();
+        if (request.Result != WebResult.Success) SharedUtils.ShowError_PX(request.Error);
+        else answer.Text = request.Text;
     }
 
     // One AdData per game in the server's order, and each game in the lists of the types its files can serve.
