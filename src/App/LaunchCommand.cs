@@ -5,22 +5,22 @@ namespace App;
 /// <summary>The command line's shape: options, their help and their value names.</summary>
 internal sealed class LaunchCommand
 {
-    public readonly Option<string?> DataDir = new("--data-dir") { Description = "Folder for saves, preferences, caches and Player.log.", HelpName = "DIR" };
-    public readonly Option<string?> Server = new("--server") { Description = "Use this product server instead of the built-in one.", HelpName = "URL" };
-    public readonly Option<string?> Probe = new("--probe") { Description = "Check for the internet by fetching this page.", HelpName = "URL" };
-    public readonly Option<bool> Offline = new("--offline") { Description = "Start no product server and reach none." };
-    public readonly Option<bool> Headless = new("--headless") { Description = "Run the same frames without a window, on the real clock." };
-    public readonly Option<string?> Frames = new("--frames") { Description = "Run this many frames, then exit.", HelpName = "N" };
-    public readonly Option<string?> Scene = new("--scene") { Description = "Open this scene first.", HelpName = "NAME" };
-    public readonly Option<string?> Screenshot = new("--screenshot") { Description = "Write the last frame as a PNG here (needs the window).", HelpName = "PATH" };
-    public readonly Option<string?> Width = new("--width") { Description = "Window width in pixels (default 1280).", HelpName = "PIXELS" };
-    public readonly Option<string?> Height = new("--height") { Description = "Window height in pixels (default 720).", HelpName = "PIXELS" };
-    public readonly Option<bool> FullScreen = new("--fullscreen") { Description = "Start in full screen (F11 toggles)." };
-    public readonly Option<bool> Touch = new("--touch") { Description = "Show the on-screen touch controls, worked with the mouse." };
-    public readonly Option<bool> DebugKeys = new("--debug-keys") { Description = "F2 starts the shift at once, F3 finishes the running job." };
-    public readonly Option<string?> Platform = new("--platform") { Description = "Store platform to present as.", HelpName = "NAME" };
-    public readonly Option<string?> Region = new("--region") { Description = "What the built-in server's region check answers: eea (the consent question is asked) or outside.", HelpName = "eea|outside" };
-    public readonly Option<bool> AdsFail = new("--ads-fail") { Description = "The test ad network fills no ads: every banner and interstitial load fails." };
+    public readonly Option<string?> DataDir = new("--data-dir") { Description = "Folder for saves, preferences, caches, screenshots and Player.log (default ~/.local/share/PolicePatrol).", HelpName = "DIR" };
+    public readonly Option<string?> Server = new("--server") { Description = "Use this product server instead of the built-in one (default: the built-in one on a free loopback port).", HelpName = "URL" };
+    public readonly Option<string?> Probe = new("--probe") { Description = "Check for the internet by fetching this page (default: the built-in server's, or a public page with --server).", HelpName = "URL" };
+    public readonly Option<bool> Offline = new("--offline") { Description = "Start no product server and reach none (default off)." };
+    public readonly Option<bool> Headless = new("--headless") { Description = "Run the same frames without a window, on the real clock (default off)." };
+    public readonly Option<string?> Frames = new("--frames") { Description = "Run this many frames, then exit (default: until quit).", HelpName = "N" };
+    public readonly Option<string?> Scene = new("--scene") { Description = "Open this scene first (default SplashScreen).", HelpName = "NAME" };
+    public readonly Option<string?> Screenshot = new("--screenshot") { Description = "Write the last frame as a PNG here, needs the window (default none; F12 writes into Screenshots in the data folder).", HelpName = "PATH" };
+    public readonly Option<string?> Width = new("--width") { Description = "Window width in pixels (default: the size saved in the settings, else 1280).", HelpName = "PIXELS" };
+    public readonly Option<string?> Height = new("--height") { Description = "Window height in pixels (default: the size saved in the settings, else 720).", HelpName = "PIXELS" };
+    public readonly Option<bool> FullScreen = new("--fullscreen") { Description = "Start in full screen; F11 toggles (default: the mode saved in the settings, else windowed)." };
+    public readonly Option<bool> Touch = new("--touch") { Description = "Show the on-screen touch controls, worked with the mouse (default off)." };
+    public readonly Option<bool> DebugKeys = new("--debug-keys") { Description = "F2 starts the shift at once, F3 finishes the running job (default off)." };
+    public readonly Option<string?> Platform = new("--platform") { Description = "Store platform to present as: Google, Apple, Amazon or UDP (default: the settings asset's, Google).", HelpName = "NAME" };
+    public readonly Option<string?> Region = new("--region") { Description = "What the built-in server's region check answers: eea (the consent question is asked) or outside (default: what the demo data says).", HelpName = "eea|outside" };
+    public readonly Option<bool> AdsFail = new("--ads-fail") { Description = "The test ad network fills no ads: every banner and interstitial load fails (default off)." };
 
     public readonly RootCommand Root = new("Police Patrol: a 3D police patrol game.");
 
@@ -29,6 +29,13 @@ internal sealed class LaunchCommand
         Root.Add(DataDir); Root.Add(Server); Root.Add(Probe); Root.Add(Offline); Root.Add(Headless); Root.Add(Frames); Root.Add(Scene);
         Root.Add(Screenshot); Root.Add(Width); Root.Add(Height); Root.Add(FullScreen); Root.Add(Touch); Root.Add(DebugKeys); Root.Add(Platform);
         Root.Add(Region); Root.Add(AdsFail);
+    }
+
+    /// <summary>True when the arguments ask for the version rather than the game.</summary>
+    public static bool AsksForVersion(IReadOnlyList<string> args)
+    {
+        foreach (var a in args) if (a == "--version") return true;
+        return false;
     }
 
     /// <summary>True when the arguments ask for help or the version rather than the game.</summary>

@@ -10,9 +10,18 @@ public static class Program
     /// <summary>The game's name in the window title, the dialogs and its data folder's name.</summary>
     public const string ProductName = "Police Patrol";
 
+    /// <summary>The game's version, as --version prints it and the product server is told it.</summary>
+    public static string Version { get; } = ReadVersion();
+
     public static int Main(string[] args)
     {
         Application.ProductName = ProductName;
+        Application.Version = Version;
+        if (LaunchCommand.AsksForVersion(args))
+        {
+            Console.WriteLine($"{ProductName} {Version}");
+            return 0;
+        }
         if (LaunchCommand.IsInformational(args)) return new LaunchCommand().Root.Parse(args).Invoke();
         if (!LaunchOptions.TryParse(args, out var options, out var error))
         {
@@ -35,13 +44,19 @@ public static class Program
             Console.Error.WriteLine($"The data folder {folder} cannot be used: {e.Message}");
             return 1;
         }
-        Log.Info($"Police Patrol starting; data folder {folder}.");
+        Log.Info($"{ProductName} {Version} starting; data folder {folder}.");
 
         // The store platform of this build can be chosen at launch (menus hide what a store lacks).
         if (options.Platform is { } platform) TovSettings.Instance.Platform = Enum.Parse<Brenvale.Shared.Platforms>(platform);
 
         if (!options.SizeGiven && TovSettings.Instance.ProjectOrientation == Brenvale.Shared.Orientation.Portrait)
             options = options with { Width = 720, Height = 1280 };
+        // The window opens at the size the player chose last time, unless the command line says otherwise.
+        if (!options.SizeGiven && Prefs.HasKey(DesktopSettings.WidthKey))
+        {
+            var (w, h) = DesktopSettings.Resolution;
+            options = options with { Width = w, Height = h };
+        }
 
         GameContent.Register(options.Touch, options.DebugKeys);
         // The test ad network: nothing reaches it offline, and --ads-fail lets every load come back empty.
@@ -71,8 +86,11 @@ public static class Program
                     Height = options.Height,
                     FullScreen = options.FullScreen,
                     MouseAsTouch = options.Touch,
+                    Icon = Content.Branding.GameIcon.Draw(64),
+                    ScreenshotFolder = Path.Combine(folder, "Screenshots"),
                 });
             }
+            DesktopSettings.ApplyStored(windowFromCommandLine: options.SizeGiven || options.FullScreen);
         }
         catch (WindowUnavailableException e)
         {
@@ -134,6 +152,14 @@ public static class Program
             PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop),
             PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop),
         };
+    }
+
+    static string ReadVersion()
+    {
+        var informational = typeof(Program).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false);
+        var text = informational.Length > 0 ? ((System.Reflection.AssemblyInformationalVersionAttribute)informational[0]).InformationalVersion : "1.0.0";
+        int plus = text.IndexOf('+');   // the build's source revision is not part of the version players see
+        return plus >= 0 ? text[..plus] : text;
     }
 
     // The start-up object a first scene would carry: it outlives every scene load.

@@ -108,14 +108,17 @@ public static class LevelControllerBuilder
 
         // Panels, above the HUD; the rewards strip sits above them, inside the win card's middle band.
         var panels = UiBuilder.Canvas("Level Panels", 20);
-        var pause = Screen("Pause Screen", panels.Transform, "Paused", Theme.Text, new Vector2(640, 724), out var pauseCard);
+        var pause = Screen("Pause Screen", panels.Transform, "Paused", Theme.Text, new Vector2(640, 828), out var pauseCard);
         var resume = StackButton("Resume Button", pauseCard, "Resume", 0, gc.ResumeGame);
         SceneObject settings = null!;
         var settingsButton = StackButton("Settings Button", pauseCard, "Settings", 1, () => { gc.OpenSettings(); settings.SetActive(true); });
-        StackButton("Restart Button", pauseCard, "Restart", 2, gc.LoadCurrentLevel);
-        StackButton("Home Button", pauseCard, "Home", 3, gc.LoadPreviousLevel);
+        DesktopSettingsPanel options = null!;
+        Button optionsButton = null!;
+        optionsButton = StackButton("Options Button", pauseCard, "Options", 2, () => options.Open(DesktopSettingsBuilder.DisplayPage, optionsButton.SceneObject));
+        StackButton("Restart Button", pauseCard, "Restart", 3, gc.LoadCurrentLevel);
+        StackButton("Home Button", pauseCard, "Home", 4, gc.LoadPreviousLevel);
         // The store opens over the pause screen with the game held still; closing it keeps the level paused.
-        var storeButton = StackButton("Store Button", pauseCard, "Store", 4, OpenStore);
+        var storeButton = StackButton("Store Button", pauseCard, "Store", 5, OpenStore);
         var storeReturn = pause.AddComponent<StoreReturn>();
         storeReturn.ReturnTo = storeButton.SceneObject;
         storeReturn.PauseScreen = pause;
@@ -124,7 +127,7 @@ public static class LevelControllerBuilder
 
         // The shared settings panel, over the pause screen; Save and Discard close it.
         var settingsArea = UiBuilder.Fill(SettingsPanelName, panels.Transform);
-        settings = SettingsPanelBuilder.Build(settingsArea).SceneObject;
+        settings = SettingsPanelBuilder.Build(settingsArea, false, out options).SceneObject;
         var back = settings.AddComponent<SettingsReturn>();
         back.Controller = gc;
         back.ReturnTo = settingsButton.SceneObject;

@@ -85,6 +85,8 @@ public static class GamePlayScene
         ShiftHud.Build(pd);
         // The patrol car waits in a bay in front of the station; a job's stolen car is a town car.
         var patrol = PatrolCarWiring.Wire(pd, officerBody, PatrolCarWiring.DefaultParking);
+        camera.SceneObject.AddComponent<PlayerFieldOfView>();
+        patrol.Camera.SceneObject.AddComponent<PlayerFieldOfView>();
         pd.Missions = ShiftMissions.Build(PatrolCarWiring.CivilianCars);
 
         // The officer's touch controls, his use probe with its crosshair and hints, and the weapon HUD.

@@ -23,7 +23,13 @@ public static class SettingsPanelBuilder
     }
 
     /// <summary>Builds the panel into <paramref name="canvas"/> (a canvas or a full-screen rectangle of one).</summary>
-    public static Tov_GameSettings Build(Transform canvas, bool portrait = false)
+    public static Tov_GameSettings Build(Transform canvas, bool portrait = false) => Build(canvas, portrait, out _);
+
+    /// <summary>
+    /// Builds the panel and, beside it, the display, audio and controls panel its More options
+    /// button opens (closed; others may open it too).
+    /// </summary>
+    public static Tov_GameSettings Build(Transform canvas, bool portrait, out DesktopSettingsPanel options)
     {
         var events = UiBuilder.EventSystem();
 
@@ -65,12 +71,20 @@ public static class SettingsPanelBuilder
         save.OnClick.AddPersistentListener(settings, nameof(Tov_GameSettings.SaveSettings));
         foreach (var button in new[] { discard, save }) button.GetComponentInChildren<Text>()!.FontSize = portrait ? 46 : 36;
 
+        // Display, audio and controls open in their own panel, drawn over this one.
+        var more = UiBuilder.Button("More Options", panel.Transform, "More options", bottom, new Vector2(0, portrait ? 220 : 180), portrait ? new Vector2(560, 90) : new Vector2(480, 70));
+        Secondary(more);
+        var optionsPanel = DesktopSettingsBuilder.Build(canvas, portrait);
+        more.OnClick.AddPersistentListener(() => optionsPanel.Open(DesktopSettingsBuilder.DisplayPage, more.SceneObject));
+        options = optionsPanel;
+
         // Fixed routes keep the arrows inside the panel; left and right change the selected slider.
         Route(settings.MusicSlider, up: null, down: settings.SFXSlider);
         Route(settings.SFXSlider, up: settings.MusicSlider, down: settings.SensitivitySlider);
-        Route(settings.SensitivitySlider, up: settings.SFXSlider, down: save);
-        Route(discard, up: settings.SensitivitySlider, down: null, right: save);
-        Route(save, up: settings.SensitivitySlider, down: null, left: discard);
+        Route(settings.SensitivitySlider, up: settings.SFXSlider, down: more);
+        Route(more, up: settings.SensitivitySlider, down: save);
+        Route(discard, up: more, down: null, right: save);
+        Route(save, up: more, down: null, left: discard);
 
         events.FirstSelected = settings.MusicSlider.SceneObject;
         var focus = screen.SceneObject.AddComponent<SelectWhenShown>();

@@ -21,6 +21,20 @@ public sealed class HeadlessHost : Host
 
     public ScriptedInput Input { get; } = new();
 
+    public override void Frame()
+    {
+        // A size and mode asked for take effect at once, as a window would show them.
+        if (Screen.Requested is { } asked)
+        {
+            Screen.Requested = null;
+            Screen.Mode = asked.Mode;
+            if (asked.Mode == FullScreenMode.Windowed || Screen.MonitorWidth <= 0) { Screen.Width = asked.Width; Screen.Height = asked.Height; }
+            else { Screen.Width = Screen.MonitorWidth; Screen.Height = Screen.MonitorHeight; }
+            Screen.FullScreen = asked.Mode != FullScreenMode.Windowed;
+        }
+        base.Frame();
+    }
+
     /// <summary>Advances the manual clock by <paramref name="seconds"/> and runs one frame.</summary>
     public void Step(float seconds = DefaultFrame)
     {

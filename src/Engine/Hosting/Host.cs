@@ -10,6 +10,8 @@ public abstract class Host : IDisposable
         Clock = clock;
         Runtime = new Runtime(clock);
         Application.ResetQuit();
+        Screen.Requested = null;
+        Screen.Mode = FullScreenMode.Windowed;
         Application.QuitRequested += OnQuitRequested;
     }
 

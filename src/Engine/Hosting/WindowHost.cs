@@ -106,6 +106,18 @@ public sealed class WindowHost : Host
     /// <summary>Writes the next finished frame as a PNG at exactly <paramref name="path"/>.</summary>
     public void RequestScreenshot(string path) => screenshotPath = Path.GetFullPath(path);
 
+    /// <summary>
+    /// What F12 does: the next frame goes into the screenshot folder as a PNG named by the time;
+    /// returns its path, or null when the window has no screenshot folder.
+    /// </summary>
+    public string? TakeScreenshot()
+    {
+        if (Options.ScreenshotFolder == null) return null;
+        var path = Path.Combine(Options.ScreenshotFolder, $"Screenshot {DateTime.Now:yyyy-MM-dd HH-mm-ss-fff}.png");
+        RequestScreenshot(path);
+        return path;
+    }
+
     protected override bool PacesItself => true;
 
     /// <summary>The frame rate the window is held to now (0 when nothing holds it).</summary>
@@ -116,8 +128,7 @@ public sealed class WindowHost : Host
         // The close button quits like the game's own quit: whatever saves at quit saves first.
         if (Raylib.WindowShouldClose() && !QuitRequested) Application.Quit();
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
-        if (Raylib.IsKeyPressed(KeyboardKey.F12) && Options.ScreenshotFolder != null)
-            RequestScreenshot(Path.Combine(Options.ScreenshotFolder, $"Screenshot {DateTime.Now:yyyy-MM-dd HH-mm-ss-fff}.png"));
+        if (Raylib.IsKeyPressed(KeyboardKey.F12)) TakeScreenshot();
         if (Screen.Requested is { } asked)
         {
             Screen.Requested = null;

@@ -16,6 +16,7 @@ public sealed class InputBindings
 
     readonly List<InputBinding> all = new();
     readonly Dictionary<string, (KeyCode key, KeyCode button)> stored = new(StringComparer.Ordinal);
+    readonly List<(InputBinding, InputBinding)> shared = new();
 
     internal InputBindings()
     {
@@ -68,11 +69,23 @@ public sealed class InputBindings
         var code = binding.Code(pad);
         if (code == KeyCode.None) return list;
         foreach (var other in all)
-            if (other != binding && other.Code(pad) == code && Overlap(binding.Group, other.Group)) list.Add(other);
+            if (other != binding && other.Code(pad) == code && Overlap(binding.Group, other.Group) && !Shared(binding, other)) list.Add(other);
         return list;
     }
 
     static bool Overlap(string a, string b) => a == b || a == General || b == General;
+
+    /// <summary>Lets two actions share a key without a warning: one press is meant to do both (a click uses or fires).</summary>
+    public void Share(InputBinding a, InputBinding b)
+    {
+        if (!Shared(a, b)) shared.Add((a, b));
+    }
+
+    bool Shared(InputBinding a, InputBinding b)
+    {
+        foreach (var (x, y) in shared) if ((x == a && y == b) || (x == b && y == a)) return true;
+        return false;
+    }
 
     public void ResetToDefaults()
     {

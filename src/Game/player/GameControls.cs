@@ -19,6 +19,8 @@ public sealed class GameControls
         Crouch = b.Define("Crouch", "Crouch", OnFoot, KeyCode.C, KeyCode.JoystickButton1);
         Use = b.Define("Use", "Use", OnFoot, KeyCode.Mouse0, KeyCode.JoystickButton2);
         Fire = b.Define("Fire", "Fire", OnFoot, KeyCode.Mouse0, KeyCode.JoystickButton15);
+        // The one click uses what the crosshair is on, or fires the drawn weapon.
+        b.Share(Use, Fire);
         Aim = b.Define("Aim", "Aim", OnFoot, KeyCode.Mouse1, KeyCode.JoystickButton14);
         Reload = b.Define("Reload", "Reload", OnFoot, KeyCode.R, KeyCode.JoystickButton5);
         Equip = b.Define("Equip", "Draw / holster weapon", OnFoot, KeyCode.Tab, KeyCode.JoystickButton10);

@@ -97,4 +97,24 @@ public class PadFlowTests
         Tap(scene, KeyCode.JoystickButton1);
         Assert.False(ui.PauseScreen.ActiveSelf);
     }
+
+    [Fact]
+    public void The_options_open_from_the_pause_screen_and_b_backs_out_of_them_before_it_resumes()
+    {
+        using var scene = new ShiftInPlayScene();
+        var ui = scene.GC.Interface;
+        scene.Host.Input.GamepadConnected = true;
+        Tap(scene, KeyCode.JoystickButton7);
+        Assert.True(ui.PauseScreen.ActiveSelf);
+        Engine.UI.EventSystem.Current!.SetSelected(SceneObject.Find("Options Button")!);
+        Tap(scene, KeyCode.JoystickButton0);
+        var options = EngineObject.FindAnyObjectOfType<DesktopSettingsPanel>()!;
+        Assert.True(options.SceneObject.ActiveInHierarchy, "A on Options opens them");
+        Tap(scene, KeyCode.JoystickButton1);
+        Assert.False(options.SceneObject.ActiveInHierarchy);
+        Assert.True(ui.PauseScreen.ActiveSelf, "B closed only the options");
+        Assert.Equal("Options Button", Engine.UI.EventSystem.Current!.SelectedObject?.Name);
+        Tap(scene, KeyCode.JoystickButton1);
+        Assert.False(ui.PauseScreen.ActiveSelf);
+    }
 }

@@ -145,6 +145,8 @@ public class SettingsPanelTests
         screen.Tap(KeyCode.RightArrow);
         Assert.Equal(5f, SaveData.Instance!.Sensitivity);
         screen.Tap(KeyCode.DownArrow);
+        Assert.Equal("More Options", events.SelectedObject!.Name);
+        screen.Tap(KeyCode.DownArrow);
         Assert.Equal("Save", events.SelectedObject!.Name);
         screen.Tap(KeyCode.Return);
 

@@ -104,4 +104,18 @@ public class InputBindingsTests
         host.Step();
         Assert.False(state.TryGetKeyDown(pad: false, out _));
     }
+
+    [Fact]
+    public void Actions_meant_to_share_a_key_are_no_conflict_to_each_other_but_are_to_a_third()
+    {
+        using var host = HeadlessHost.WithManualClock();
+        var b = Engine.Input.Bindings;
+        var use = b.Define("Use", "Use", "On foot", KeyCode.Mouse0, KeyCode.None);
+        var fire = b.Define("Fire", "Fire", "On foot", KeyCode.Mouse0, KeyCode.None);
+        var reload = b.Define("Reload", "Reload", "On foot", KeyCode.R, KeyCode.None);
+        Assert.Contains(fire, b.Conflicts(use, pad: false));
+        b.Share(use, fire);
+        Assert.Empty(b.Conflicts(use, pad: false));
+        Assert.Equal(new[] { use, fire }, b.Rebind(reload, pad: false, KeyCode.Mouse0));
+    }
 }
