@@ -73,7 +73,7 @@ public static class SettingsPanelBuilder
 
         // Display, audio and controls open in their own panel, drawn over this one.
         var more = UiBuilder.Button("More Options", panel.Transform, "More options", bottom, new Vector2(0, portrait ? 220 : 180), portrait ? new Vector2(560, 90) : new Vector2(480, 70));
-        Secondary(more);
+        UiBuilder.Secondary(more);
         var optionsPanel = DesktopSettingsBuilder.Build(canvas, portrait);
         more.OnClick.AddPersistentListener(() => optionsPanel.Open(DesktopSettingsBuilder.DisplayPage, more.SceneObject));
         options = optionsPanel;
