@@ -8,6 +8,7 @@ public sealed class BackOnEscape : Component
 
     void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape)) Back?.Invoke();
+        // A dialog or ad over the screen holds the keys: its Esc is not the screen's.
+        if (Input.GetKeyDown(KeyCode.Escape) && EventSystem.InputBlocked?.Invoke() != true) Back?.Invoke();
     }
 }

@@ -41,6 +41,13 @@ public sealed partial class EventSystem : Component
     /// </summary>
     public static Func<bool>? InputBlocked;
 
+    /// <summary>Adds one more overlay that owns the input while <paramref name="blocked"/> says so; those added before still count.</summary>
+    public static void BlockInputWhile(Func<bool> blocked)
+    {
+        var other = InputBlocked;
+        InputBlocked = other == null ? blocked : () => other() || blocked();
+    }
+
     /// <summary>The event system of the running world (the one enabled last).</summary>
     public static EventSystem? Current
     {

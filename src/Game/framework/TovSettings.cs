@@ -7,11 +7,10 @@ using Engine;
 /// The server may replace a few values in memory at start-up; nothing is written back.
 /// </summary>
 [Serializable]
-public class TovSettings : EngineObject
+public class TovSettings : SettingsAsset<TovSettings>, ISettingsAsset
 {
     public const string ResourcePath = "Brenvale/Tovframe/TovSettings";
-
-    static TovSettings? instance;
+    static string ISettingsAsset.AssetPath => ResourcePath;
 
     static TovSettings() => RunState.OnEnd(Unload);
 
@@ -58,20 +57,6 @@ public class TovSettings : EngineObject
     public int TotalPlayers = 3;
     public List<AdPlacements> AdPlacement = new();
     public Stage ProjectStage = Stage.TESTING;
-
-    /// <summary>The shipped asset, loaded once; a fresh in-memory instance when it is missing.</summary>
-    public static TovSettings Instance
-    {
-        get
-        {
-            if (!IsAlive(instance))
-                instance = Resources.Load<TovSettings>(ResourcePath) ?? new TovSettings { Name = "TovSettings" };
-            return instance!;
-        }
-    }
-
-    /// <summary>Forgets the loaded asset so the next access reads it again (tests, a new run).</summary>
-    public static void Unload() => instance = null;
 
     public static string GetSignature() => Instance.UserSignature;
     public static int GetProjectID() => Instance.ProjectID;

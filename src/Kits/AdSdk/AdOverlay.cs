@@ -234,7 +234,7 @@ internal sealed class AdOverlay : IOverlay
         p.FillRoundedRect(new Rect(r.X, r.Y + r.Height * 0.55f, r.Width, r.Height * 0.45f), radius, OrangeDark);
         p.FillRect(new Rect(r.X, r.Y + r.Height * 0.55f, r.Width, r.Height * 0.2f), OrangeDark);
         var c = new Vector2(r.Center.X, r.Y + r.Height * 0.4f);
-        Star(p, c, r.Width * 0.26f, White);
+        p.FillStar(c, r.Width * 0.26f, White);
         for (int i = 0; i < 3; i++)
             p.FillRect(new Rect(r.X + r.Width * (0.18f + i * 0.25f), r.Y + r.Height * 0.8f, r.Width * 0.14f, r.Height * 0.05f), new Color(1f, 1f, 1f, 0.7f));
     }
@@ -273,25 +273,5 @@ internal sealed class AdOverlay : IOverlay
         var n = new Vector2(-d.Y, d.X) * (thickness / 2);
         p.FillTriangle(a + n, b + n, b - n, color);
         p.FillTriangle(a + n, b - n, a - n, color);
-    }
-
-    static readonly Vector2[] starPoints = MakeStar();
-
-    static Vector2[] MakeStar()
-    {
-        var pts = new Vector2[10];
-        for (int i = 0; i < 10; i++)
-        {
-            float angle = -MathF.PI / 2 + i * MathF.PI / 5;
-            float radius = i % 2 == 0 ? 1f : 0.45f;
-            pts[i] = new Vector2(MathF.Cos(angle) * radius, MathF.Sin(angle) * radius);
-        }
-        return pts;
-    }
-
-    static void Star(IPainter p, Vector2 centre, float radius, Color color)
-    {
-        for (int i = 0; i < 10; i++)
-            p.FillTriangle(centre, centre + starPoints[(i + 1) % 10] * radius, centre + starPoints[i] * radius, color);
     }
 }

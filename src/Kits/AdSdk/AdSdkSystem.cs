@@ -77,8 +77,7 @@ internal sealed class AdSdkSystem : EngineSystem
     {
         if (hooked) return;
         hooked = true;
-        var other = EventSystem.InputBlocked;
-        EventSystem.InputBlocked = other == null ? AdUp : () => other() || AdUp();
+        EventSystem.BlockInputWhile(AdUp);
     }
 
     static bool AdUp() => MediationSdk.BlocksInput;

@@ -7,26 +7,13 @@ namespace Kits.Analytics;
 /// identify the game to the analytics service; they are never written to the event file.
 /// </summary>
 [Serializable]
-public class AnalyticsSettings : EngineObject
+public class AnalyticsSettings : SettingsAsset<AnalyticsSettings>, ISettingsAsset
 {
     public const string ResourcePath = "GameAnalytics/Settings";
-
-    static AnalyticsSettings? instance;
+    static string ISettingsAsset.AssetPath => ResourcePath;
 
     public List<string> GameKey = new();
     public List<string> SecretKey = new();
-
-    public static AnalyticsSettings Instance
-    {
-        get
-        {
-            if (!IsAlive(instance))
-                instance = Resources.Load<AnalyticsSettings>(ResourcePath) ?? new AnalyticsSettings { Name = "AnalyticsSettings" };
-            return instance!;
-        }
-    }
-
-    public static void Unload() => instance = null;
 
     /// <summary>Puts the two keys into platform slot <paramref name="slot"/>, growing the lists as needed.</summary>
     public void UpdateGameKey(int slot, string gameKey) => Put(GameKey, slot, gameKey);

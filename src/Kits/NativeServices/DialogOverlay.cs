@@ -88,32 +88,7 @@ internal sealed class DialogOverlay : IOverlay
             if (d.Selected == i) p.FillCircle(centre, r.Width * 0.55f, Fade(NativeTheme.NavyLight, a));
             if (d.Hovered == i) outer *= d.PressedByPointer == i ? 0.94f : 1.08f;
             var colour = i <= lit ? (d.Hovered == i ? NativeTheme.GoldHover : NativeTheme.Gold) : NativeTheme.StarEmpty;
-            Star(p, centre + new Vector2(0, outer * 0.06f), outer, Fade(colour, a));
-        }
-    }
-
-    // A five-pointed star as ten triangles around its centre, point up.
-    static readonly Vector2[] starPoints = MakeStarPoints();
-
-    static Vector2[] MakeStarPoints()
-    {
-        var points = new Vector2[10];
-        for (int i = 0; i < 10; i++)
-        {
-            float angle = -MathF.PI / 2 + i * MathF.PI / 5;
-            float radius = i % 2 == 0 ? 1f : 0.45f;
-            points[i] = new Vector2(MathF.Cos(angle) * radius, MathF.Sin(angle) * radius);
-        }
-        return points;
-    }
-
-    static void Star(IPainter p, Vector2 centre, float radius, Color color)
-    {
-        for (int i = 0; i < 10; i++)
-        {
-            var a = centre + starPoints[i] * radius;
-            var b = centre + starPoints[(i + 1) % 10] * radius;
-            p.FillTriangle(centre, b, a, color);
+            p.FillStar(centre + new Vector2(0, outer * 0.06f), outer, Fade(colour, a));
         }
     }
 

@@ -72,8 +72,7 @@ internal sealed class NativeServicesSystem : EngineSystem
     {
         if (hooked) return;
         hooked = true;
-        var other = EventSystem.InputBlocked;
-        EventSystem.InputBlocked = other == null ? ModalUp : () => other() || ModalUp();
+        EventSystem.BlockInputWhile(ModalUp);
     }
 
     static bool ModalUp() => NativeUI.BlocksInput;

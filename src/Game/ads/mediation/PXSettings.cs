@@ -12,11 +12,10 @@ using Kits.Social;
 /// replace the asset's in memory when they arrive. Keys are never logged.
 /// </summary>
 [Serializable]
-public class PXSettings : EngineObject
+public class PXSettings : SettingsAsset<PXSettings>, ISettingsAsset
 {
     public const string ResourcePath = "Brenvale/Plexa/PXSettings";
-
-    static PXSettings? instance;
+    static string ISettingsAsset.AssetPath => ResourcePath;
 
     static PXSettings() => RunState.OnEnd(Unload);
 
@@ -65,18 +64,6 @@ public class PXSettings : EngineObject
     // http(s) address is used as it stands.
     public string RegionCheckURL = "/px/checkregion.php";
     public List<BrandPages> BrandPages = new();
-
-    public static PXSettings Instance
-    {
-        get
-        {
-            if (!IsAlive(instance))
-                instance = Resources.Load<PXSettings>(ResourcePath) ?? new PXSettings { Name = "PXSettings" };
-            return instance!;
-        }
-    }
-
-    public static void Unload() => instance = null;
 
     // Read accessors
 
