@@ -16,11 +16,15 @@ public sealed class CarRecovery : Component
     public float StuckSeconds = 4f;
     /// <summary>How far a car stuck pushing is moved back from what held it, metres.</summary>
     public float BackOff = 3f;
+    /// <summary>How far below the last place it stood on its wheels a car counts as fallen out of the world.</summary>
+    public float FallDepth = 30f;
 
     // Run-time state.
     CarController car = null!;
     VehicleLayer layer = null!;
     float tipped, stuck;
+    Vector3 lastGood;
+    bool hasGood;
     readonly RaycastHit[] hits = new RaycastHit[8];
 
     /// <summary>How many times the car was put back.</summary>
@@ -42,6 +46,14 @@ public sealed class CarRecovery : Component
 
         float dt = Time.DeltaTime;
         bool onWheels = Transform.Up.Y > 0.5f && AnyWheelDown();
+        if (onWheels) { lastGood = Transform.Position; hasGood = true; }
+        else if (hasGood && Transform.Position.Y < lastGood.Y - FallDepth)
+        {
+            // Through a gap or off the edge: back where it last stood.
+            Transform.Position = lastGood;
+            Recover();
+            return;
+        }
         tipped = !onWheels && car.Body.Velocity.LengthSquared() < 4f ? tipped + dt : 0f;
         bool pushing = MathF.Abs(car.ThrottleInput) > 0.5f;
         stuck = onWheels && pushing && MathF.Abs(car.Speed) < 0.5f ? stuck + dt : 0f;

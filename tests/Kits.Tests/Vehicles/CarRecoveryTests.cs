@@ -78,6 +78,21 @@ public class CarRecoveryTests
     }
 
     [Fact]
+    public void A_car_that_falls_out_of_the_world_comes_back_where_it_last_stood()
+    {
+        var (yard, recovery) = Driven();
+        using var _ = yard;
+        yard.Drive(2f, KeyCode.W);
+        var stood = yard.Car.Transform.Position;
+        yard.Car.Transform.Position = new Vector3(stood.X, -60f, stood.Z);   // through a gap in the road
+        yard.Host.Advance(0.1f);
+        Assert.Equal(1, recovery.Recoveries);
+        yard.Host.Advance(1f);
+        Assert.InRange(Vector3.Distance(yard.Car.Transform.Position, stood), 0f, 1.5f);
+        Assert.True(yard.Tilt < 3f);
+    }
+
+    [Fact]
     public void A_car_standing_still_or_parked_is_left_alone()
     {
         var (yard, recovery) = Driven();
