@@ -21,6 +21,7 @@ public static class GameContent
         DemoScene.Register();
         District.DistrictViewScene.Register();
         Gallery.GalleryScene.Register();
+        AdGalleryViews.Register();
         ConsentDialogueTemplates.Register();
         Kits.Analytics.AnalyticsSdk.RegisterResources();
         HouseAdTemplates.Register();

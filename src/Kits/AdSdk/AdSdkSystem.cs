@@ -191,6 +191,21 @@ internal sealed class AdSdkSystem : EngineSystem
         };
     }
 
+    /// <summary>Back to a fresh SDK: nothing loading, loaded or on screen, and no key.</summary>
+    public void Forget()
+    {
+        pending.Clear();
+        bannerTicket++;
+        interstitialTicket++;
+        rewardedTicket++;
+        Showing = null;
+        BannerState = BannerState.None;
+        InterstitialIsReady = false;
+        RewardedIsAvailable = false;
+        Initialized = false;
+        appKey = "";
+    }
+
     public bool CloseShowing()
     {
         var ad = Showing;

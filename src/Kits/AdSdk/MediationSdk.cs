@@ -77,6 +77,9 @@ public static class MediationSdk
     /// <summary>True once the full-screen ad on screen may be closed (its close button shows).</summary>
     public static bool CanClose => Existing?.Showing?.Closable ?? false;
 
+    /// <summary>Takes every ad away at once and forgets the start, as a fresh install would be (tools and galleries).</summary>
+    public static void Forget() => Existing?.Forget();
+
     /// <summary>Closes the full-screen ad as its close button would; false if none is up or it cannot be closed yet.</summary>
     public static bool Close() => Existing?.CloseShowing() ?? false;
 

@@ -42,7 +42,8 @@ public class GalleryTests : IDisposable
             var errors = log.Entries.Where(e => e.Level == LogLevel.Error).Skip(before).Select(e => e.Text).ToList();
             if (errors.Count > 0) faults.Add($"{name}: {string.Join(" | ", errors)}");
             // More than the stage and its caption: a canvas of the view's own, or a dialog of the kits.
-            bool drawn = EngineObject.FindObjectsOfType<Canvas>().Any(c => c.SceneObject.Name != "Gallery Caption") || NativeUI.IsShowing;
+            bool drawn = EngineObject.FindObjectsOfType<Canvas>().Any(c => c.SceneObject.Name != "Gallery Caption") || NativeUI.IsShowing
+                || Kits.AdSdk.MediationSdk.ShownBanner != null || Kits.AdSdk.MediationSdk.BlocksInput;
             if (!drawn) faults.Add($"{name}: nothing of the view is on screen");
         }
         Assert.True(Views.Count >= 15, $"only {Views.Count} views");

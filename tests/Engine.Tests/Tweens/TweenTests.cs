@@ -4,7 +4,7 @@ using Engine.Tests.UI;
 using Engine.UI;
 
 // Not "…Tests.Tweens": that namespace would hide the Tweens class inside these tests.
-namespace Engine.Tests.Tweening;
+namespace Engine.Tests.Tweening;   // not "Tweens": that would hide the engine's Tweens class
 
 public class TweenTests
 {

@@ -3,20 +3,20 @@ using Brenvale.Tovframe.Generic;
 using Engine;
 using Kits.Vehicles;
 
-namespace Game.Tests.vehicles;
+namespace Game.Tests.patrol;
 
 public class CarHooksTests
 {
     [Theory]
-    [InlineData(0.05f, 0.0f, true, false)]     // step 1: blue on
-    [InlineData(0.15f, 0.1f, false, false)]    // step 2: blue off
-    [InlineData(0.25f, 0.2f, true, false)]     // step 3: blue on
-    [InlineData(0.35f, 0.3f, false, true)]     // step 4: blue off, red on
-    [InlineData(0.45f, 0.4f, false, false)]    // step 5: red off
-    [InlineData(0.55f, 0.5f, false, true)]     // step 6: red on
-    [InlineData(0.65f, 0.6f, false, false)]    // step 7: red off
-    [InlineData(0.75f, 0.7f, true, false)]     // and round again
-    public void Light_bar_flashes_in_its_pattern(float seconds, float _, bool blue, bool red)
+    [InlineData(0.05f, true, false)]     // step 1: blue on
+    [InlineData(0.15f, false, false)]    // step 2: blue off
+    [InlineData(0.25f, true, false)]     // step 3: blue on
+    [InlineData(0.35f, false, true)]     // step 4: blue off, red on
+    [InlineData(0.45f, false, false)]    // step 5: red off
+    [InlineData(0.55f, false, true)]     // step 6: red on
+    [InlineData(0.65f, false, false)]    // step 7: red off
+    [InlineData(0.75f, true, false)]     // and round again
+    public void Light_bar_flashes_in_its_pattern(float seconds, bool blue, bool red)
     {
         using var s = new CarScene(touch: false);
         s.Hooks.ToggleSiren();

@@ -6,7 +6,7 @@ using Game.Tests.patrol;
 using Kits.Navigation;
 using Kits.Vehicles;
 
-namespace Game.Tests.vehicles;
+namespace Game.Tests.patrol;
 
 /// <summary>Stands in for a person's ragdoll: counts the messages it gets.</summary>
 public sealed class RagdollRecorder : Component

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Kits.Vehicles;
 
-namespace Game.Tests.vehicles;
+namespace Game.Tests.patrol;
 
 public class EnterExitManagerTests
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Game.Tests.patrol;
 
-namespace Game.Tests.people;
+namespace Game.Tests.patrol;
 
 /// <summary>Small pieces of incidents built from the real components, for a <see cref="ShiftScene"/>.</summary>
 public static class IncidentKit

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Engine;
 using Game.Tests.patrol;
-using static Game.Tests.people.IncidentKit;
+using static Game.Tests.patrol.IncidentKit;
 
-namespace Game.Tests.people;
+namespace Game.Tests.patrol;
 
 public class ShooterTests
 {

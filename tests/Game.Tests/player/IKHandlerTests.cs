@@ -1,8 +1,9 @@
 using System.Numerics;
 using Engine;
 using Engine.Hosting;
+using Game.Tests.patrol;
 
-namespace Game.Tests.people;
+namespace Game.Tests.player;
 
 public class IKHandlerTests
 {
