@@ -9,31 +9,24 @@ namespace Content.Tests.Ads;
 /// <summary>A first run inside the EEA, keyboard first: the question over the menu, and again from the menu's Privacy button.</summary>
 public class ConsentFlowTests : IDisposable
 {
-    readonly TempDataFolder folder = new();
     readonly LoopbackServer server = new(r => r.Path == "/px/checkregion.php"
         ? new Reply(Body: """{"is_request_in_eea_or_unknown":true}""", ContentType: "application/json")
         : new Reply(Body: "No Data"));
-    readonly HeadlessHost host;
-    readonly LogCapture log = Log.Capture();
+    readonly GameRun run = new();
+    HeadlessHost host => run.Host;
+    LogCapture log => run.Log;
 
     public ConsentFlowTests()
     {
-        Screen.Width = 1280;
-        Screen.Height = 720;
-        GameContent.Register(touchInput: false);
-        host = HeadlessHost.WithManualClock();
         ServerEndpoints.ProductServer = server.Url("/");
-        SceneLoader.Load(GameContent.FirstScene);
-        host.Step();
+        run.Open(GameContent.FirstScene);
     }
 
     public void Dispose()
     {
-        host.Dispose();
+        run.Dispose();
         ServerEndpoints.Reset();
         server.Dispose();
-        log.Dispose();
-        folder.Dispose();
     }
 
     bool Until(Func<bool> condition, float seconds = 15f) => host.StepUntilServed(condition, seconds);

@@ -7,26 +7,12 @@ namespace Content.Tests.Ads;
 
 public class MenuBannerTests : IDisposable
 {
-    readonly TempDataFolder folder = new();
-    readonly HeadlessHost host;
-    readonly LogCapture log = Log.Capture();
+    readonly GameRun run = new();
+    HeadlessHost host => run.Host;
 
-    public MenuBannerTests()
-    {
-        Screen.Width = 1280;
-        Screen.Height = 720;
-        GameContent.Register(touchInput: false);
-        host = HeadlessHost.WithManualClock();
-        SceneLoader.Load("MainMenu");
-        host.Step();
-    }
+    public MenuBannerTests() => run.Open("MainMenu");
 
-    public void Dispose()
-    {
-        host.Dispose();
-        log.Dispose();
-        folder.Dispose();
-    }
+    public void Dispose() => run.Dispose();
 
     static Rect ScreenRect(string name) => SceneObject.Find(name)!.GetComponent<RectTransform>()!.GetScreenRect();
 

@@ -7,33 +7,19 @@ namespace Content.Tests.Ads;
 
 public class SelectionAdsTests : IDisposable
 {
-    readonly TempDataFolder folder = new();
-    readonly HeadlessHost host;
-    readonly LogCapture log = Log.Capture();
+    readonly GameRun run = new();
+    HeadlessHost host => run.Host;
 
-    public SelectionAdsTests()
-    {
-        Screen.Width = 1280;
-        Screen.Height = 720;
-        GameContent.Register(touchInput: false);
-        host = HeadlessHost.WithManualClock();
-        PXSettings.Instance.EnableTimer = false;
-    }
+    public SelectionAdsTests() => PXSettings.Instance.EnableTimer = false;
 
-    public void Dispose()
-    {
-        host.Dispose();
-        log.Dispose();
-        folder.Dispose();
-    }
+    public void Dispose() => run.Dispose();
 
     [Theory]
     [InlineData("LevelSelection", PlacementNames.LevelSelection)]
     [InlineData("PlayerSelection", PlacementNames.PlayerSelection)]
     public void Esc_over_a_selections_interstitial_stays_on_the_selection(string scene, PlacementNames placement)
     {
-        SceneLoader.Load(scene);
-        host.Step();
+        run.Open(scene);
         Assert.True(host.StepUntil(() => Plexa.Instance?.isInterstitialLoaded == true, 10f), "the library started on the shipped key");
         TovSettings.Instance.AdPlacement = new() { new(true, placement, PlacementTypes.Network) };
         Assert.True(AdsManager.ShowAds(placement));

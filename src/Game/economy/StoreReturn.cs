@@ -2,8 +2,6 @@ using Brenvale.Tovframe.Generic;
 using Engine;
 using Engine.UI;
 
-namespace Content.Economy;
-
 /// <summary>
 /// On a screen that opens the store: when the store closes, the keyboard goes back to the
 /// screen's Store button, and over a pause screen the game stays paused (the store itself

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Engine;
 
-namespace Content.Menus;
-
 /// <summary>
 /// Circles the menu's car slowly, looking at it and then turning a little aside, so the car
 /// sits in the open half of the screen beside the menu's buttons.

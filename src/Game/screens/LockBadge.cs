@@ -1,8 +1,6 @@
 using Engine;
 using Engine.UI;
 
-namespace Content.SceneBuilders;
-
 /// <summary>Shows a padlock on a button for as long as the button cannot be pressed.</summary>
 public sealed class LockBadge : Component
 {

@@ -1,7 +1,5 @@
 using Engine;
 
-namespace Content.SceneBuilders;
-
 /// <summary>Keeps the cash label on the saved cash: the controller writes it, this asks it to when the amount moves.</summary>
 public sealed class CashDisplay : Component
 {

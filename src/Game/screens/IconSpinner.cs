@@ -1,8 +1,6 @@
 using Engine;
 using Engine.UI;
 
-namespace Content.SceneBuilders;
-
 /// <summary>The busy ring: a radial fill that grows round once, then unwinds the other way, in real time.</summary>
 public sealed class IconSpinner : Component
 {

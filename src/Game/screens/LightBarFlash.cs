@@ -1,7 +1,5 @@
 using Engine;
 
-namespace Content.Menus;
-
 /// <summary>Flashes a patrol car's light bar: red and blue take turns, a quick double blink each.</summary>
 public sealed class LightBarFlash : Component
 {

@@ -1,8 +1,6 @@
 using Engine;
 using Engine.UI;
 
-namespace Content.Menus;
-
 /// <summary>Fills the splash's thin bar over the splash's wait, in real time, so the player sees the game getting ready.</summary>
 public sealed class SplashProgress : Component
 {

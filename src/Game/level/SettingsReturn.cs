@@ -1,8 +1,6 @@
 using Engine;
 using Engine.UI;
 
-namespace Content.Level;
-
 /// <summary>
 /// On the in-level settings panel: closed over the pause screen it hands the keyboard back to
 /// the pause screen's Settings button; closed over the running level it resumes the level.

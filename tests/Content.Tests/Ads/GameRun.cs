@@ -1,0 +1,34 @@
+using Engine;
+using Engine.Hosting;
+
+namespace Content.Tests.Ads;
+
+/// <summary>The whole game registered in a 1280×720 headless world on a manual clock, with a fresh data folder and the log kept.</summary>
+public sealed class GameRun : IDisposable
+{
+    public readonly TempDataFolder Folder = new();
+    public readonly HeadlessHost Host;
+    public readonly LogCapture Log = Engine.Log.Capture();
+
+    public GameRun()
+    {
+        Screen.Width = 1280;
+        Screen.Height = 720;
+        GameContent.Register(touchInput: false);
+        Host = HeadlessHost.WithManualClock();
+    }
+
+    /// <summary>Loads a scene and runs its first frame.</summary>
+    public void Open(string scene)
+    {
+        SceneLoader.Load(scene);
+        Host.Step();
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Log.Dispose();
+        Folder.Dispose();
+    }
+}
