@@ -74,6 +74,14 @@ internal static class AppProcess
             return new Result(Process.ExitCode, stdout.Result + stderr.Result);
         }
 
+        /// <summary>Ends a game that hangs and gives what it printed, for the failure message.</summary>
+        public string KillForOutput()
+        {
+            if (!Process.HasExited) Process.Kill(true);
+            Process.WaitForExit();
+            return stdout.Result + stderr.Result;
+        }
+
         public void Dispose()
         {
             if (!Process.HasExited) Process.Kill(true);

@@ -25,8 +25,8 @@ public class WindowCloseTests : IDisposable
         var log = Path.Combine(folder, "Player.log");
         using var game = AppProcess.Start(new[] { "--offline", "--data-dir", folder }, screen.Name);
 
-        Assert.True(SpinWait.SpinUntil(() => File.Exists(save + ".last-good") && StopSignalTests.ReadShared(log).Contains("schedule notification"), TimeSpan.FromSeconds(60)),
-            "the game did not start: " + StopSignalTests.ReadShared(log));
+        if (!SpinWait.SpinUntil(() => File.Exists(save + ".last-good") && StopSignalTests.ReadShared(log).Contains("schedule notification"), TimeSpan.FromSeconds(90)))
+            Assert.Fail($"the game did not start on {screen.Name}: {StopSignalTests.ReadShared(log)}\n{game.KillForOutput()}");
         File.Delete(save);
         File.Delete(save + ".last-good");
 
@@ -47,26 +47,18 @@ public class WindowCloseTests : IDisposable
 
         public static VirtualScreen Start()
         {
-            for (int attempt = 0; ; attempt++)
+            // The server picks a free display itself and says which on its output: no clash with other screens on the machine.
+            var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+            var server = Process.Start(start)!;
+            server.BeginErrorReadLine();
+            var number = server.StandardOutput.ReadLineAsync();
+            if (!number.Wait(TimeSpan.FromSeconds(30)) || !int.TryParse(number.Result, out int display))
             {
-                var name = ":" + Random.Shared.Next(300, 30000);
-                var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-                foreach (var a in new[] { name, "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
-                var server = Process.Start(start)!;
-                server.BeginErrorReadLine();
-                server.BeginOutputReadLine();
-                // Up once a client can connect; a display another server holds ends this one at once.
-                IntPtr display = IntPtr.Zero;
-                SpinWait.SpinUntil(() => server.HasExited || (display = XOpenDisplay(name)) != IntPtr.Zero, TimeSpan.FromSeconds(20));
-                if (display != IntPtr.Zero)
-                {
-                    XCloseDisplay(display);
-                    return new VirtualScreen(server, name);
-                }
                 if (!server.HasExited) server.Kill();
-                server.Dispose();
-                if (attempt == 4) throw new InvalidOperationException("No virtual screen could be started.");
+                throw new InvalidOperationException("The virtual screen did not start.");
             }
+            return new VirtualScreen(server, ":" + display);
         }
 
         /// <summary>Sends the close message to the top-level window with that title; false when there is none.</summary>

@@ -9,7 +9,8 @@ namespace PurchaseSoak;
 /// <summary>
 /// The game as far as a purchase goes: starts the framework on a data folder the way the
 /// splash does, reports what it found ("start cash C bullets B"), then buys the bullets pack
-/// through the store until it runs out of coins or is killed ("buying" after the first one).
+/// through the store until it runs out of coins or is killed ("buying" after the first one);
+/// or, to report only, ends there.
 /// </summary>
 public static class Buyer
 {
@@ -17,13 +18,15 @@ public static class Buyer
     public const int Price = 100;
     public const int BulletsPerPack = 100;
 
-    public static int Run(string folder)
+    /// <param name="buy">False: only start and report, then end (the soak's last look at the folder).</param>
+    public static int Run(string folder, bool buy = true)
     {
         Application.PersistentDataPath = folder;
         using var host = HeadlessHost.WithManualClock();
         GameManager.Instance.InitializeGame();
         var save = SaveData.Instance!;
         Console.WriteLine($"start cash {save.Cash} bullets {StoreInventory.Load().ReserveBullets}");
+        if (!buy) return 0;
 
         var store = new SceneObject("Store").AddComponent<Tov_StoreManager>();
         store.VirtualItems.Add(new Tov_StoreManager.VirtualItem { Name = "100 Bullets", Identifier = Identifier, Currency = CurrencyTypes.Coins, Price = Price });

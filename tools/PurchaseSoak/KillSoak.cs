@@ -37,7 +37,7 @@ public sealed record KillSoak(string Folder, int StartCash, string Dotnet, strin
             // The last round only reads what the kills left.
             bool last = round == rounds;
             bool atStart = !last && random.Next(4) == 0;
-            var outcome = RunBuyer(last ? Kill.AfterStart : atStart ? Kill.DuringStart : Kill.WhileBuying, random);
+            var outcome = RunBuyer(last ? Kill.Never : atStart ? Kill.DuringStart : Kill.WhileBuying, random);
             if (outcome.Start is var (cash, bullets))
             {
                 checks++;
@@ -52,7 +52,7 @@ public sealed record KillSoak(string Folder, int StartCash, string Dotnet, strin
         return new Result(rounds, whileBuying, checks, mismatches, purchases, leftovers);
     }
 
-    enum Kill { WhileBuying, DuringStart, AfterStart }
+    enum Kill { WhileBuying, DuringStart, Never }   // Never: it ends by itself once it reported
 
     sealed record Outcome((int Cash, int Bullets)? Start, bool WasBuying);
 
@@ -60,7 +60,8 @@ public sealed record KillSoak(string Folder, int StartCash, string Dotnet, strin
     {
         var start = new ProcessStartInfo(Dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(BuyerDll);
-        start.ArgumentList.Add("--buy");
+        // The last look starts, reports and ends by itself: no kill of its own leaves a temporary file behind.
+        start.ArgumentList.Add(when == Kill.Never ? "--report" : "--buy");
         start.ArgumentList.Add(Folder);
         using var process = Process.Start(start)!;
         (int, int)? found = null;
@@ -91,8 +92,8 @@ public sealed record KillSoak(string Folder, int StartCash, string Dotnet, strin
                     wasBuying = !process.HasExited;
                 }
                 break;
-            case Kill.AfterStart:
-                started.Wait(TimeSpan.FromSeconds(30));
+            case Kill.Never:
+                process.WaitForExit(TimeSpan.FromSeconds(60));
                 break;
         }
         if (!process.HasExited) process.Kill();

@@ -207,8 +207,13 @@ public class CameraBehaviourTests
     {
         using var rig = new CameraRig();
         rig.Officer.recoil = 4f;
-        rig.Host.Advance(0.5f);
-        float shaken = MathF.Abs(rig.Officer.cam.LocalRotation.X) + MathF.Abs(rig.Officer.cam.LocalRotation.Y);
+        // The shake is random each frame, so take the strongest one while the recoil lasts.
+        float shaken = 0f;
+        for (int frame = 0; frame < 30; frame++)
+        {
+            rig.Host.Step();
+            shaken = MathF.Max(shaken, MathF.Abs(rig.Officer.cam.LocalRotation.X) + MathF.Abs(rig.Officer.cam.LocalRotation.Y));
+        }
         Assert.True(shaken > 1e-3f, $"shake {shaken}");
 
         rig.Officer.recoil = 0f;
