@@ -298,16 +298,7 @@ public static class HouseAdTemplates
     }
 
     // Buttons in the panel's navy rather than the gold of the others.
-    static ColorBlock NavyColors(Color disabled) => new()
-    {
-        Normal = Theme.Panel,
-        Highlighted = Theme.NavyLight,
-        Pressed = Theme.Navy,
-        Selected = Theme.NavyLight,
-        Disabled = disabled,
-        ColorMultiplier = 1f,
-        FadeDuration = 0.08f,
-    };
+    static ColorBlock NavyColors(Color disabled) => UiBuilder.Tints(Theme.Panel, Theme.NavyLight, Theme.Navy, Theme.NavyLight, disabled);
 
     static SceneObject Loader(RectTransform over)
     {

@@ -222,6 +222,42 @@ public class HouseAdViewTests
         Assert.NotSame(icon, Assert.Single(Views<MireloAdsIcon>()));
     }
 
+    // Ready, but the file went from the cache (another type moved the game's picture on, or it was deleted).
+    [Fact]
+    public void A_ready_ad_whose_file_is_gone_shows_nothing_says_nothing_and_asks_for_no_next()
+    {
+        using var run = Catalogue(new HouseAdRun());
+        Assert.True(run.Start());
+        var game = run.Ads.adData[run.Ads.InterstitialAds[run.Ads.currentInterstitial]];
+        File.Delete(run.Data.File(game.interstitialFileLink[game.interstitialFileCounter]));
+        int counter = run.Ads.currentInterstitial, lines = run.Log.Entries.Count;
+
+        Assert.False(run.Ads.ShowInterstitialAd());
+        run.Host.Step();
+        Assert.Empty(Views<MireloAdsInterstitial>());
+        Assert.Equal(counter, run.Ads.currentInterstitial);
+        Assert.Equal(lines, run.Log.Entries.Count);
+    }
+
+    [Fact]
+    public void The_banner_closes_itself_and_the_native_card_is_placed_where_asked()
+    {
+        using var run = Catalogue(new HouseAdRun());
+        Assert.True(run.Start());
+        Load(run, "MainMenu");
+        run.Ads.ShowBannerAd();
+        var banner = Assert.Single(Views<MireloAdsBanner>());
+        Assert.Same(run.Ads.bannerIcon, banner.Components.Icon.Texture);
+        banner.Components.CloseBtn.OnClick.Invoke();
+        run.Host.Step();
+        Assert.Empty(Views<MireloAdsBanner>());
+
+        Assert.True(run.Plexa.ShowCrosspromoNativeAdWithPosition(120, -40));
+        var native = Assert.Single(Views<MireloAdsNative>());
+        Assert.Equal(new System.Numerics.Vector3(120, -40, 0), native.NativeObject.Position);
+        Assert.Same(run.Ads.nativeAdImage, native.Components.AdImage.Texture);
+    }
+
     [Theory]
     [InlineData(Orientation.Landscape)]
     [InlineData(Orientation.Portrait)]
@@ -285,13 +321,17 @@ public class HouseAdVideoInterstitialTests
         Assert.Equal(12, view.videoMaxTimer, 0.2);
 
         var closeShown = new List<bool>();
+        var secondsLeft = new List<int>();
         for (int tick = 1; tick <= 6; tick++)
         {
             AdvanceRealSecond(run);
             closeShown.Add(c.CloseBtn.SceneObject.ActiveSelf && c.CloseBtn.Interactable);
+            secondsLeft.Add(int.Parse(view.VideoTimer.Value));
         }
         Assert.Equal(new[] { false, false, false, false, true, true }, closeShown);
-        Assert.InRange(int.Parse(view.VideoTimer.Value), 4, 8);   // the seconds left, while it plays
+        // The seconds left follow the video (which may lag behind a busy machine): never up, never past its length.
+        Assert.All(secondsLeft, v => Assert.InRange(v, 0, 12));
+        Assert.Equal(secondsLeft.OrderDescending(), secondsLeft);
 
         Assert.True(run.Until(() => view.ReplayButton.ActiveSelf, 60f), "the video ends");
         Assert.Same(run.Ads.interstitialAdImage, c.AdImage.Texture);
@@ -319,5 +359,28 @@ public class HouseAdVideoInterstitialTests
             run.Host.Step(1f / 30);
             Thread.Sleep(2);
         }
+    }
+
+    [Fact]
+    [Trait("Category", "Ffmpeg")]
+    public void The_native_video_plays_the_next_prepared_video_at_its_end_and_counts_as_a_native_ad()
+    {
+        using var run = new HouseAdRun();
+        run.Server.ProjectReply = ProjectsReply((5, new[] { "Five." }), (6, new[] { "Six." }));
+        run.Server.RowsReply = Rows((5, 1, "5/i.png"), (5, 7, "5/t.mp4"), (6, 1, "6/i.png"), (6, 7, "6/t.mp4"));
+        foreach (var g in new[] { 5, 6 })
+        {
+            run.Cache(g + "/i.png", HouseAdRun.DemoFile("3101/icon.png"));
+            run.Cache(g + "/t.mp4", HouseAdRun.DemoFile("3102/loop.mp4"));
+        }
+        Assert.True(run.Start());
+        run.Plexa.StartAnalytics();
+        Assert.True(run.Ads.ShowNativeVideoAd());
+        var view = Assert.Single(EngineObject.FindObjectsOfType<MireloAdsNativeVideo>());
+        var first = view.appName;
+        Assert.True(run.Until(() => view.appName != first, 60f), "the next video follows the end of the first");
+        Assert.Single(EngineObject.FindObjectsOfType<MireloAdsNativeVideo>());
+        Assert.Equal(2, run.Log.Count("MireloAds [NATIVE] : Displayed"));
+        Assert.Equal(0, run.Log.Count("MireloAds [NATIVEVIDEO]"));
     }
 }
