@@ -1,3 +1,5 @@
+using Brenvale.Shared;
+using Brenvale.Tovframe.Settings;
 using Content.SceneBuilders;
 using Engine;
 
@@ -6,10 +8,11 @@ namespace Content.Tests.Ads;
 /// <summary>The screens that carry house ads, built as the game builds them, with the house ads configured.</summary>
 public class HouseAdScreensTests
 {
-    static HouseAdRun Configured()
+    static HouseAdRun Configured(Action? switches = null)
     {
         var run = new HouseAdRun();
         HouseAdViewTests.Catalogue(run);
+        switches?.Invoke();
         Assert.True(run.Start());
         // Past the mediation start, with house ads switched on for the project.
         run.Plexa.IsInitialized = true;
@@ -45,5 +48,42 @@ public class HouseAdScreensTests
         run.Host.Advance(1.5f);
         Assert.Empty(EngineObject.FindObjectsOfType<MireloAdsIcon>(true));
         Assert.Empty(EngineObject.FindObjectsOfType<MireloAdsVideo>(true));
+    }
+
+    // A placement for house ads shows the video interstitial when it is ready, else the picture one.
+    [Theory]
+    [InlineData(true, "video")]
+    [InlineData(false, "picture")]
+    public void A_house_ad_placement_shows_an_interstitial(bool videoOn, string shown)
+    {
+        using var run = Configured(() => PXSettings.Instance.enableIntersitialVideoAd = videoOn);
+        TovSettings.Instance.AdPlacement = new List<AdPlacements> { new(true, PlacementNames.LevelFailed, PlacementTypes.CrossPromo) };
+        SceneLoader.Load("LevelSelection");
+        run.Host.Step();
+
+        Assert.True(AdsManager.ShowAds(PlacementNames.LevelFailed));
+        run.Host.Step();
+        Assert.Equal(shown == "video" ? 1 : 0, EngineObject.FindObjectsOfType<MireloAdsInterstitialVideo>().Count);
+        Assert.Equal(shown == "picture" ? 1 : 0, EngineObject.FindObjectsOfType<MireloAdsInterstitial>().Count);
+    }
+
+    // The loading screen's native ad: the video card when one is ready, else the picture card; both go when hidden.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_loading_screens_native_ad_is_the_video_card_when_ready_and_goes_when_hidden(bool videoOn)
+    {
+        using var run = Configured(() => PXSettings.Instance.enableNativeVideoAd = videoOn);
+        SceneLoader.Load("LevelSelection");
+        run.Host.Step();
+        AdsManager.ShowCrosspromoNativeAd();
+        Assert.Equal(videoOn ? 1 : 0, EngineObject.FindObjectsOfType<MireloAdsNativeVideo>().Count);
+        Assert.Equal(videoOn ? 0 : 1, EngineObject.FindObjectsOfType<MireloAdsNative>().Count);
+
+        AdsManager.HideCrosspromoNativeAd();
+        run.Host.Step();
+        Assert.Empty(EngineObject.FindObjectsOfType<MireloAdsNativeVideo>(true));
+        Assert.Empty(EngineObject.FindObjectsOfType<MireloAdsNative>(true));
+        Assert.Null(run.Ads.nativeIcon);
     }
 }
