@@ -164,17 +164,22 @@ public sealed partial class MireloAds
         _ => throw new ArgumentOutOfRangeException(nameof(type), type, "no house ad of this type"),
     };
 
-    ref int CounterOf(AdTypes type)
+    ref int CounterOf(AdTypes type) => ref Count(type, files: false);
+
+    ref int FilesOf(AdTypes type) => ref Count(type, files: true);
+
+    // A type's position in its list, or its files of the current request already cached.
+    ref int Count(AdTypes type, bool files)
     {
         switch (type)
         {
-            case AdTypes.ICON: return ref currentIcon;
-            case AdTypes.BANNER: return ref currentBanner;
-            case AdTypes.INTERSTITIAL: return ref currentInterstitial;
-            case AdTypes.INTERSTITIALVIDEO: return ref currentInterstitialVideo;
-            case AdTypes.VIDEO: return ref currentVideo;
-            case AdTypes.NATIVE: return ref currentNative;
-            case AdTypes.NATIVEVIDEO: return ref currentNativeVideo;
+            case AdTypes.ICON: if (files) return ref iconFilesCounter; return ref currentIcon;
+            case AdTypes.BANNER: if (files) return ref bannerFilesCounter; return ref currentBanner;
+            case AdTypes.INTERSTITIAL: if (files) return ref interstitialFilesCounter; return ref currentInterstitial;
+            case AdTypes.INTERSTITIALVIDEO: if (files) return ref interstitialVideoFilesCounter; return ref currentInterstitialVideo;
+            case AdTypes.VIDEO: if (files) return ref videoFilesCounter; return ref currentVideo;
+            case AdTypes.NATIVE: if (files) return ref nativeFilesCounter; return ref currentNative;
+            case AdTypes.NATIVEVIDEO: if (files) return ref nativeVideoFilesCounter; return ref currentNativeVideo;
             default: throw new ArgumentOutOfRangeException(nameof(type), type, "no house ad of this type");
         }
     }
@@ -190,21 +195,6 @@ public sealed partial class MireloAds
             case AdTypes.VIDEO: return ref isVideoAdReady;
             case AdTypes.NATIVE: return ref isNativeAdReady;
             case AdTypes.NATIVEVIDEO: return ref isNativeVideoAdReady;
-            default: throw new ArgumentOutOfRangeException(nameof(type), type, "no house ad of this type");
-        }
-    }
-
-    ref int FilesOf(AdTypes type)
-    {
-        switch (type)
-        {
-            case AdTypes.ICON: return ref iconFilesCounter;
-            case AdTypes.BANNER: return ref bannerFilesCounter;
-            case AdTypes.INTERSTITIAL: return ref interstitialFilesCounter;
-            case AdTypes.INTERSTITIALVIDEO: return ref interstitialVideoFilesCounter;
-            case AdTypes.VIDEO: return ref videoFilesCounter;
-            case AdTypes.NATIVE: return ref nativeFilesCounter;
-            case AdTypes.NATIVEVIDEO: return ref nativeVideoFilesCounter;
             default: throw new ArgumentOutOfRangeException(nameof(type), type, "no house ad of this type");
         }
     }
