@@ -29,6 +29,7 @@ public sealed partial class MireloAds : Component
     {
         OnAdsInitialized = null;
         OnVideoAdReady = null;
+        UtcNow = () => DateTime.UtcNow;
     }
 
     // Run-time state.
