@@ -25,18 +25,23 @@ public class DistrictWindowTests : IDisposable
         var image = Raylib.LoadImage(shot);
         try
         {
-            // The street: grey asphalt across the lower left, some of it in sun and some in shadow.
-            float lit = 0, shade = float.MaxValue;
+            // The street: grey asphalt across the lower left (a passing car or person may cover some of
+            // it: the game runs on the real clock), some of it in sun and some in shadow.
+            var grey = new List<float>();
+            int samples = 0;
             for (int y = 490; y < 710; y += 10)
                 for (int x = 60; x < 420; x += 20)
                 {
                     var c = Raylib.GetImageColor(image, x, y);
-                    Assert.True(Math.Abs(c.R - c.G) < 14 && Math.Abs(c.G - c.B) < 14, $"({x}, {y}) is {c.R},{c.G},{c.B}, not asphalt");
-                    if (Luminance(c) > 130) continue;   // a painted line
-                    lit = MathF.Max(lit, Luminance(c));
-                    shade = MathF.Min(shade, Luminance(c));
+                    samples++;
+                    if (Math.Abs(c.R - c.G) >= 14 || Math.Abs(c.G - c.B) >= 14 || Luminance(c) > 130) continue;   // not asphalt, or a painted line
+                    grey.Add(Luminance(c));
                 }
-            Assert.True(lit > shade * 1.5f, $"no shadow on the street: its grey runs from {shade} to {lit}");
+            Assert.True(grey.Count > samples * 3 / 4, $"{grey.Count} of {samples} points of the street are asphalt");
+            // A broad stretch of it in sun and another in shade, the shade well darker.
+            float lit = grey.Max();
+            int shaded = grey.Count(g => g < lit / 1.5f), sunny = grey.Count(g => g > lit * 0.9f);
+            Assert.True(shaded > grey.Count / 5 && sunny > grey.Count / 5, $"{shaded} shaded and {sunny} sunlit of {grey.Count} points of asphalt");
 
             // The buildings above it: walls, windows, boards and awnings in many colours; the sky above them blue.
             var colours = new HashSet<int>();

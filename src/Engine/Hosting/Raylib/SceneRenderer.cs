@@ -66,7 +66,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         sun = null;
         var lights = runtime.Tracked<Light>();
         for (int i = 0; i < lights.Count; i++) if (lights[i].IsActiveAndEnabled) { sun = lights[i]; break; }
-        shadows.Render(runtime, sun, Camera.Main, meshes);
+        shadows.Render(runtime, sun, Camera.Main, meshes, shader.InstanceModel);
 
         for (int i = 0; i < cameras.Count; i++) DrawCamera(runtime, cameras[i]);
 

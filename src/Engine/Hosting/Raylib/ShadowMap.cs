@@ -7,21 +7,25 @@ namespace Engine.Hosting.RaylibBackend;
 /// The sun's shadow map: once a frame, before the cameras, the opaque lit meshes within the sun's
 /// shadow distance around the main camera are drawn from the sun into a depth texture; the lit
 /// shader then darkens what that texture says lies behind something. The square follows the
-/// camera in whole texels, so shadow edges do not crawl as it moves. Off when the light casts
-/// none, when the quality setting turns shadows off, or when the driver cannot make the texture.
+/// camera in whole texels, so shadow edges do not crawl as it moves. Casters are sorted by mesh
+/// and each run of one mesh is one instanced draw, reading its model matrices from the same
+/// attribute slots the lit shader uses. Off when the light casts none, when the quality setting
+/// turns shadows off, or when the driver cannot make the texture.
 /// </summary>
 internal sealed unsafe class ShadowMap : IDisposable
 {
     public const int Size = 2048;
-    const int CullFront = 0, CullBack = 1;
+    const int CullFront = 0, CullBack = 1, GlFloat = 0x1406;
     // The sun's box reaches this far up and down the light from the square's middle.
     const float Depth = 220f;
 
+    // {0}: the lit shader's location of its per-instance model matrix, so both leave a mesh's vertex array alike.
     const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
-        uniform mat4 mvp;
-        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        layout(location = {0}) in mat4 instanceModel;
+        uniform mat4 lightViewProjection;
+        void main() { gl_Position = lightViewProjection * instanceModel * vec4(vertexPosition, 1.0); }
         """;
 
     const string FragmentSource = """
@@ -30,27 +34,41 @@ internal sealed unsafe class ShadowMap : IDisposable
         """;
 
     Shader depthShader;
-    int mvpLocation = -1;
+    int viewProjectionLocation = -1, modelLocation = -1;
     uint framebuffer, depthTexture;
     bool made, broken;
+
+    // This frame's casters: sort keys (mesh), their order, meshes and model matrices; the packed matrices on the GPU.
+    long[] keys = new long[256];
+    int[] order = new int[256];
+    GpuMesh[] casterMesh = new GpuMesh[256];
+    Matrix4x4[] casterModel = new Matrix4x4[256];
+    Matrix4x4[] packed = new Matrix4x4[256];
+    uint instanceBuffer;
+    int instanceCapacity;
 
     /// <summary>Whether this frame has a shadow map for the lit shader.</summary>
     public bool Active { get; private set; }
     /// <summary>World to the sun's clip space (row vectors), this frame.</summary>
     public Matrix4x4 LightViewProjection { get; private set; }
     public uint DepthTexture => depthTexture;
-    /// <summary>Meshes drawn into the map last frame.</summary>
+    /// <summary>Meshes drawn into the map last frame, and the instanced calls they took.</summary>
     public int Casters { get; private set; }
+    public int DrawCalls { get; private set; }
 
-    public void Render(Runtime runtime, Light? sun, Camera? viewer, List<GpuMesh> meshes)
+    /// <param name="instanceModelLocation">The lit shader's attribute location of its instance model matrix.</param>
+    public void Render(Runtime runtime, Light? sun, Camera? viewer, List<GpuMesh> meshes, int instanceModelLocation)
     {
         Active = false;
-        Casters = 0;
+        Casters = DrawCalls = 0;
         if (sun == null || !sun.Shadows || !QualitySettings.Shadows || viewer == null || sun.ShadowDistance <= 0f) return;
-        if (!Make()) return;
+        if (!Make(instanceModelLocation)) return;
 
         var viewProjection = LightMatrix(sun, viewer);
         var frustum = Frustum.From(viewProjection);
+
+        int count = Collect(runtime, meshes, frustum);
+        Upload(count);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(framebuffer);
@@ -63,9 +81,35 @@ internal sealed unsafe class ShadowMap : IDisposable
         // Back faces into the map: the lit faces then sit in front of the depth they are tested against.
         Rlgl.SetCullFace(CullFront);
         Rlgl.EnableShader(depthShader.Id);
+        Rlgl.SetUniformMatrix(viewProjectionLocation, Matrix4x4.Transpose(viewProjection));
 
+        int i = 0;
+        while (i < count)
+        {
+            var mesh = casterMesh[order[i]];
+            int run = 1;
+            while (i + run < count && casterMesh[order[i + run]] == mesh) run++;
+            DrawRun(mesh, i, run);
+            i += run;
+        }
+        Casters = count;
+
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DisableFramebuffer();
+        Rlgl.DisableDepthTest();
+        Rlgl.Viewport(0, 0, Math.Max(1, Screen.Width), Math.Max(1, Screen.Height));
+        LightViewProjection = viewProjection;
+        Active = true;
+    }
+
+    // The opaque lit meshes inside the sun's box, sorted by mesh.
+    int Collect(Runtime runtime, List<GpuMesh> meshes, in Frustum frustum)
+    {
         var renderers = runtime.Tracked<MeshRenderer>();
-        GpuMesh? last = null;
+        int count = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -77,25 +121,59 @@ internal sealed unsafe class ShadowMap : IDisposable
             var model = r.Transform.WorldMatrix;
             Frustum.WorldBox(mesh.Bounds, model, out var center, out var extents);
             if (!frustum.Intersects(center, extents)) continue;
-            if (gpu != last)
-            {
-                last = gpu;
-                Rlgl.EnableVertexArray(gpu.Mesh.VaoId);
-            }
-            Rlgl.SetUniformMatrix(mvpLocation, Matrix4x4.Transpose(model * viewProjection));
-            if (gpu.Indexed) Rlgl.DrawVertexArrayElements(0, gpu.ElementCount, null);
-            else Rlgl.DrawVertexArray(0, gpu.ElementCount);
-            Casters++;
+            if (count == keys.Length) Grow();
+            keys[count] = mesh.RenderId;
+            order[count] = count;
+            casterMesh[count] = gpu;
+            casterModel[count] = model;
+            count++;
         }
+        new Span<long>(keys, 0, count).Sort(new Span<int>(order, 0, count));
+        return count;
+    }
 
-        Rlgl.DisableVertexArray();
-        Rlgl.DisableShader();
-        Rlgl.SetCullFace(CullBack);
-        Rlgl.DisableFramebuffer();
-        Rlgl.DisableDepthTest();
-        Rlgl.Viewport(0, 0, Math.Max(1, Screen.Width), Math.Max(1, Screen.Height));
-        LightViewProjection = viewProjection;
-        Active = true;
+    void Grow()
+    {
+        int n = keys.Length * 2;
+        Array.Resize(ref keys, n);
+        Array.Resize(ref order, n);
+        Array.Resize(ref casterMesh, n);
+        Array.Resize(ref casterModel, n);
+        Array.Resize(ref packed, n);
+    }
+
+    void Upload(int count)
+    {
+        if (count == 0) return;
+        for (int i = 0; i < count; i++) packed[i] = casterModel[order[i]];
+        int stride = sizeof(Matrix4x4);
+        fixed (Matrix4x4* data = packed)
+        {
+            if (count > instanceCapacity)
+            {
+                if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
+                instanceCapacity = packed.Length;
+                instanceBuffer = Rlgl.LoadVertexBuffer(null, instanceCapacity * stride, true);
+            }
+            Rlgl.UpdateVertexBuffer(instanceBuffer, data, count * stride, 0);
+        }
+    }
+
+    void DrawRun(GpuMesh mesh, int first, int count)
+    {
+        Rlgl.EnableVertexArray(mesh.Mesh.VaoId);
+        Rlgl.EnableVertexBuffer(instanceBuffer);
+        int stride = sizeof(Matrix4x4);
+        for (int column = 0; column < 4; column++)
+        {
+            uint location = (uint)(modelLocation + column);
+            Rlgl.SetVertexAttribute(location, 4, GlFloat, false, stride, first * stride + column * 16);
+            Rlgl.EnableVertexAttribute(location);
+            Rlgl.SetVertexAttributeDivisor(location, 1);
+        }
+        if (mesh.Indexed) Rlgl.DrawVertexArrayElementsInstanced(0, mesh.ElementCount, null, count);
+        else Rlgl.DrawVertexArrayInstanced(0, mesh.ElementCount, count);
+        DrawCalls++;
     }
 
     /// <summary>
@@ -133,18 +211,19 @@ internal sealed unsafe class ShadowMap : IDisposable
         return view * p;
     }
 
-    bool Make()
+    bool Make(int instanceModelLocation)
     {
         if (made) return true;
         if (broken) return false;
-        depthShader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        modelLocation = instanceModelLocation;
+        depthShader = Raylib.LoadShaderFromMemory(VertexSource.Replace("{0}", instanceModelLocation.ToString(System.Globalization.CultureInfo.InvariantCulture)), FragmentSource);
         if (!Raylib.IsShaderValid(depthShader) || depthShader.Id == Rlgl.GetShaderIdDefault())
         {
             broken = true;
             Log.Warning("Shadows are off: the shadow shader did not compile.");
             return false;
         }
-        mvpLocation = Raylib.GetShaderLocation(depthShader, "mvp");
+        viewProjectionLocation = Raylib.GetShaderLocation(depthShader, "lightViewProjection");
         framebuffer = Rlgl.LoadFramebuffer();
         depthTexture = Rlgl.LoadTextureDepth(Size, Size, false);
         Rlgl.FramebufferAttach(framebuffer, depthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
@@ -164,7 +243,9 @@ internal sealed unsafe class ShadowMap : IDisposable
         if (framebuffer != 0) Rlgl.UnloadFramebuffer(framebuffer);
         if (depthTexture != 0) Rlgl.UnloadTexture(depthTexture);
         if (depthShader.Id != 0 && depthShader.Id != Rlgl.GetShaderIdDefault()) Raylib.UnloadShader(depthShader);
-        framebuffer = depthTexture = 0;
+        if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
+        framebuffer = depthTexture = instanceBuffer = 0;
+        instanceCapacity = 0;
         depthShader = default;
     }
 
