@@ -2,18 +2,21 @@ using System.Numerics;
 using Content.Humanoid;
 using Content.Incidents;
 using Content.Vehicles;
+using Content.District;
 using Engine;
 using Kits.Vehicles;
 
 /// <summary>
-/// The benchmark's crowd: the content's incident people walking small circles and its town cars
-/// driving big ones, laid out on the open ground in front of the station so the officer's camera
-/// looks over them.
+/// The benchmark's crowd on the district's streets: the content's incident people walking small
+/// circles two by two along the east-west roads, and its town cars circling on full lock in the
+/// crossings and then along the north-south roads, each where no house stands in its way.
 /// </summary>
 static class Crowd
 {
-    public static readonly Vector3 PeopleCentre = new(-5, 0, -18);
-    const float PersonSpacing = 3f, CarCell = 24f;
+    const float PersonSpacing = 5f, LineOffset = 3f;
+    public const float CarCircle = 4f;
+    /// <summary>The crossing the officer's patrol car circles in: no town car goes there.</summary>
+    public static readonly (int i, int j) OfficerCrossing = (2, 2);
 
     public static (List<Walker> people, List<Circler> cars) Spawn(int people, int cars)
     {
@@ -21,22 +24,45 @@ static class Crowd
         var root = new SceneObject("Bench Crowd").Transform;
         var controller = HumanoidControllers.Person();
         var walkers = new List<Walker>(people);
-        int side = Math.Max(1, (int)MathF.Ceiling(MathF.Sqrt(people)));
-        for (int i = 0; i < people; i++)
+        var spots = PeopleSpots().GetEnumerator();
+        for (int i = 0; i < people && spots.MoveNext(); i++)
         {
-            var at = PeopleCentre + new Vector3((i % side - side / 2f) * PersonSpacing, 0, -(i / side) * PersonSpacing);
-            var person = People.Civilian("Walker " + i, HumanoidLook.Civilian(i), controller, root, at, i * 37f % 360f);
+            var person = People.Civilian("Walker " + i, HumanoidLook.Civilian(i), controller, root, spots.Current, i * 37f % 360f);
             walkers.Add(person.SceneObject.AddComponent<Walker>());
         }
         var circlers = new List<Circler>(cars);
-        int carSide = Math.Max(1, (int)MathF.Ceiling(MathF.Sqrt(cars)));
-        for (int i = 0; i < cars; i++)
+        var carSpots = CarSpots().GetEnumerator();
+        for (int i = 0; i < cars && carSpots.MoveNext(); i++)
         {
-            var at = new Vector3(-70 + (i % carSide) * CarCell, 0, -60 - (i / carSide) * CarCell);
-            var car = CivilianCarBuilder.Build(at, 90f, i);
+            // Facing north, a circle's width west of its centre: full lock to the right goes round it.
+            var car = CivilianCarBuilder.Build(carSpots.Current - new Vector3(CarCircle, 0, 0), 0f, i);
             circlers.Add(car.SceneObject.AddComponent<Circler>());
         }
         return (walkers, circlers);
+    }
+
+    static IEnumerable<Vector3> PeopleSpots()
+    {
+        var xs = StreetPlan.Xs;
+        foreach (float z in StreetPlan.Zs)
+            for (int i = 0; i + 1 < xs.Length; i++)
+                for (float x = xs[i] + StreetPlan.RoadHalf + PersonSpacing; x < xs[i + 1] - StreetPlan.RoadHalf - PersonSpacing / 2; x += PersonSpacing)
+                {
+                    yield return new Vector3(x, 0, z - LineOffset);
+                    yield return new Vector3(x, 0, z + LineOffset);
+                }
+    }
+
+    static IEnumerable<Vector3> CarSpots()
+    {
+        for (int i = 0; i < StreetPlan.Columns; i++)
+            for (int j = 0; j < StreetPlan.Rows; j++)
+                if (i != OfficerCrossing.i || j != OfficerCrossing.j) yield return StreetPlan.Junction(i, j);
+        var zs = StreetPlan.Zs;
+        foreach (float x in StreetPlan.Xs)
+            for (int j = 0; j + 1 < zs.Length; j++)
+                for (int k = 1; k <= 3; k++)
+                    yield return new Vector3(x, 0, zs[j] + (zs[j + 1] - zs[j]) * k / 4f);
     }
 }
 
@@ -67,9 +93,10 @@ sealed class Walker : Component
     public float Speed => (body.Velocity with { Y = 0 }).Length();
 }
 
-/// <summary>Drives a town car round a big circle with the engine on.</summary>
+/// <summary>Drives a town car round a small circle on full lock at a steady few metres a second.</summary>
 sealed class Circler : Component
 {
+    const float Pace = 5f;
     CarController car = null!;
 
     void Start()
@@ -78,9 +105,10 @@ sealed class Circler : Component
         car.ReadPlayerInput = false;
         car.CanControl = true;
         car.StartEngine();
-        car.ThrottleInput = 0.35f;
-        car.SteerInput = 0.45f;
+        car.SteerInput = 1f;
     }
+
+    void FixedUpdate() => car.ThrottleInput = MathF.Abs(car.Speed) < Pace ? 0.5f : 0f;
 
     public float Speed => MathF.Abs(car.Speed);
 }

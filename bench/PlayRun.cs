@@ -6,31 +6,35 @@ using Content.SceneBuilders;
 using Engine;
 using Engine.Hosting;
 using Kits.Vehicles;
+using Content.District;
 
 enum Activity { OnFoot, Driving, ShootOut }
 
 /// <summary>
 /// The real play scene as a player has it: the level brief closed (time running at its normal
-/// scale), the shift started and a job accepted, plus the benchmark's crowd walking and driving.
+/// scale), the shift started and a job accepted, with the benchmark's crowd walking and driving.
+/// The town's own walkers and traffic are put away by default: far from the camera they sleep,
+/// so a figure with them would count people who cost nothing; asked for, they count in the
+/// crowd and the benchmark makes up the rest.
 /// On foot the officer walks back and forth; driving he sits in the patrol car going round; in
 /// the shoot-out he stands (unhurt) in the ambush zone with the shooters firing at him.
 /// </summary>
 sealed class PlayRun : IDisposable
 {
     const int ShootOutJob = 5, TicketJob = 0;
-    static readonly Vector3 DrivingGround = new(0, 0.1f, 100);
 
     public readonly Host Host;
     public readonly Activity Activity;
     public readonly List<Walker> People;
     public readonly List<Circler> Cars;
+    readonly StreetLife? town;
     readonly HeadlessHost? headless;
     readonly string folder = Path.Combine(Path.GetTempPath(), "pp-bench-" + Guid.NewGuid().ToString("N"));
     PlayerBehaviour officer = null!;
     CarController? patrolCar;
     int frame;
 
-    PlayRun(Host host, Activity activity, int people, int cars)
+    PlayRun(Host host, Activity activity, int people, int cars, bool townLife)
     {
         Host = host;
         headless = host as HeadlessHost;
@@ -39,19 +43,22 @@ sealed class PlayRun : IDisposable
         SceneLoader.Load(GamePlayScene.Name);
         Frame();
         Frame();
-        (People, Cars) = Crowd.Spawn(people, cars);
+        town = EngineObject.FindAnyObjectOfType<StreetLife>();
+        if (town != null && !townLife) { town.SceneObject.SetActive(false); town = null; }
+        int theirPeople = town?.People.Count ?? 0, theirCars = town?.Cars.Count ?? 0;
+        (People, Cars) = Crowd.Spawn(Math.Max(0, people - theirPeople), Math.Max(0, cars - theirCars));
         Frame();
         Begin();
     }
 
     /// <summary>Everything registered as the game does, in a fresh data folder, headless on a manual clock.</summary>
-    public static PlayRun Headless(Activity activity, int people, int cars)
+    public static PlayRun Headless(Activity activity, int people, int cars, bool townLife = false)
     {
         Prepare();
-        return new PlayRun(HeadlessHost.WithManualClock(), activity, people, cars);
+        return new PlayRun(HeadlessHost.WithManualClock(), activity, people, cars, townLife);
     }
 
-    public static PlayRun InWindow(Host window, Activity activity, int people, int cars) => new(window, activity, people, cars);
+    public static PlayRun InWindow(Host window, Activity activity, int people, int cars) => new(window, activity, people, cars, townLife: false);
 
     public static void Prepare()
     {
@@ -88,9 +95,10 @@ sealed class PlayRun : IDisposable
         switch (Activity)
         {
             case Activity.Driving:
-                // Out on the open grass behind the station, where a circle meets nothing.
+                // Round and round on full lock inside a crossing, where nothing stands.
                 var car = SceneObject.FindWithTag("PlayerCar")!.GetComponent<EnterableVehicle>()!;
-                car.Transform.SetPositionAndRotation(DrivingGround, Rotation.Euler(0, 90, 0));
+                var (ci, cj) = Crowd.OfficerCrossing;
+                car.Transform.SetPositionAndRotation(Content.District.StreetPlan.Junction(ci, cj) + new Vector3(-Crowd.CarCircle, 0.1f, 0), Quaternion.Identity);
                 EnterExitManager.Instance!.EnterForeignVehicle(car);
                 patrolCar = car.GetComponent<CarController>();
                 break;
@@ -114,8 +122,8 @@ sealed class PlayRun : IDisposable
                 input.Press(forward ? KeyCode.W : KeyCode.S);
                 break;
             case Activity.Driving:
-                // Town speed on full lock: a steady circle on the open ground.
-                if (patrolCar != null && patrolCar.Speed > 12f) input.Release(KeyCode.W); else input.Press(KeyCode.W);
+                // A steady circle on full lock.
+                if (patrolCar != null && patrolCar.Speed > 6f) input.Release(KeyCode.W); else input.Press(KeyCode.W);
                 input.Press(KeyCode.D);
                 break;
         }
@@ -126,16 +134,28 @@ sealed class PlayRun : IDisposable
     {
         var pd = PD_GameController.Instance;
         var state = GameManager.Instance.CurrentGameState;
-        int walking = 0, driving = 0;
-        foreach (var p in People) if (p.Speed > 0.5f) walking++;
-        foreach (var c in Cars) if (c.Speed > 1f) driving++;
+        var (walking, driving) = Moving();
+        int allPeople = People.Count + (town?.People.Count ?? 0), allCars = Cars.Count + (town?.Cars.Count ?? 0);
         string activity = Activity switch
         {
             Activity.Driving => $"officer driving {MathF.Abs(SceneObject.FindWithTag("PlayerCar")!.GetComponent<CarController>()!.Speed):0.0} m/s",
             Activity.ShootOut => $"shooters firing {ShootersFiring()}",
             _ => $"officer on foot {(officer.rb.Velocity with { Y = 0 }).Length():0.0} m/s",
         };
-        return $"time scale {Time.TimeScale:0.##}, {state}, job running {pd?.MissionRunning}, {walking}/{People.Count} walking, {driving}/{Cars.Count} driving, {activity}";
+        return $"time scale {Time.TimeScale:0.##}, {state}, job running {pd?.MissionRunning}, {walking}/{allPeople} people walking, {driving}/{allCars} cars driving, {activity}";
+    }
+
+    (int walking, int driving) Moving()
+    {
+        int walking = 0, driving = 0;
+        foreach (var p in People) if (p.Speed > 0.5f) walking++;
+        foreach (var c in Cars) if (c.Speed > 1f) driving++;
+        if (town != null)
+        {
+            foreach (var p in town.People) if (p.Enabled && p.State is Pedestrian.Mode.Walking or Pedestrian.Mode.Crossing or Pedestrian.Mode.Fleeing) walking++;
+            foreach (var c in town.Cars) if (c.Speed > 1f) driving++;
+        }
+        return (walking, driving);
     }
 
     static int ShootersFiring()
@@ -152,6 +172,11 @@ sealed class PlayRun : IDisposable
         if (Time.TimeScale < 0.99f || GameManager.Instance.CurrentGameState == GameState.GamePaused) return false;
         if (PD_GameController.Instance?.MissionRunning != true) return false;
         if (Activity == Activity.ShootOut && ShootersFiring() == 0) return false;
+        // Most of them on the move: a few bump into each other.
+        var (walking, driving) = Moving();
+        int allPeople = People.Count + (town?.People.Count ?? 0), allCars = Cars.Count + (town?.Cars.Count ?? 0);
+        if (walking < allPeople * 0.8f || driving < allCars * 0.8f) return false;
+        if (Activity == Activity.Driving && (patrolCar == null || MathF.Abs(patrolCar.Speed) < 2f)) return false;
         return true;
     }
 

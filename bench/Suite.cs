@@ -22,7 +22,7 @@ static class Suite
         var table = new Table();
         bool display = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 };
 
-        if (display) WindowBench.FirstSwitch(table);
+        if (display) WindowBench.FirstSwitch(table, rounds);
         else table.Add("first switch into play (switch frame and first play frame)", "< 150 ms", "not run: no display", null);
 
         Headless(table, rounds, warm, seconds);

@@ -1,10 +1,151 @@
-/// <summary>The window figures: the first switch into play and the play frame against a bare Raylib loop.</summary>
+using System.Diagnostics;
+using Content.SceneBuilders;
+using Engine;
+using Engine.Hosting;
+using Raylib_cs;
+
+/// <summary>
+/// The window figures: the first switch into play, timed in fresh processes (a switch is first
+/// only once a process), and the play frame against a bare Raylib loop that draws what the
+/// renderer drew (the same instance data, batches, state and shader, captured from the frame
+/// before) with no scene, no UI and no engine around it, the two interleaved round by round.
+/// </summary>
 static class WindowBench
 {
-    // Not built yet: the rows say so rather than show a figure nobody measured.
-    public static void FirstSwitch(Table table) =>
-        table.Add("first switch into play (click to first play frame)", "< 150 ms", "not measured: the window benchmark is not built yet", null);
+    const int Width = 1280, Height = 720;
 
-    public static void Frames(Table table, int rounds, double warm, double seconds, int people, int cars) =>
-        table.Add("window play frame / bare Raylib loop", "≤ 1.05×", "not measured: the window benchmark is not built yet", null);
+    public static void FirstSwitch(Table table, int rounds)
+    {
+        var first = new List<double>();
+        var again = new List<double>();
+        string? trouble = null;
+        var bench = typeof(WindowBench).Assembly.Location;
+        for (int i = 0; i < rounds; i++)
+        {
+            var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+            info.ArgumentList.Add(bench);
+            info.ArgumentList.Add("first-switch");
+            using var p = Process.Start(info)!;
+            var errors = p.StandardError.ReadToEndAsync();
+            var lines = p.StandardOutput.ReadToEnd().Split('\n');
+            p.WaitForExit();
+            foreach (var line in lines)
+            {
+                var parts = line.Trim().Split(' ');
+                if (parts.Length == 2 && double.TryParse(parts[1], System.Globalization.CultureInfo.InvariantCulture, out double ms))
+                {
+                    if (parts[0] == "first") first.Add(ms);
+                    else if (parts[0] == "again") again.Add(ms);
+                }
+            }
+            if (p.ExitCode != 0) trouble = $"a run failed (exit {p.ExitCode}): {errors.Result.Split('\n').FirstOrDefault()}";
+        }
+        var f = Spread.Of(first);
+        table.Add("first switch into play: the switch frame and the first play frame, fresh process", "< 150 ms",
+            f.Format("ms", "0.0") + (trouble != null ? "; " + trouble : ""), f.Rounds > 0 && f.Median < 150);
+        table.Add("a later switch into play (same process, warm)", "", Spread.Of(again).Format("ms", "0.0"), null);
+    }
+
+    /// <summary>The child process of <see cref="FirstSwitch"/>: the main menu for a while, then into play twice.</summary>
+    public static int FirstSwitchRun()
+    {
+        PlayRun.Prepare();
+        var folder = Path.Combine(Path.GetTempPath(), "pp-bench-switch-" + Guid.NewGuid().ToString("N"));
+        Application.PersistentDataPath = folder;
+        try
+        {
+            using var host = Open("bench: first switch");
+            SceneLoader.Load(MainMenuScene.Name);
+            for (int i = 0; i < 90; i++) host.Frame();
+            double first = Switch(host);
+            for (int i = 0; i < 30; i++) host.Frame();
+            SceneLoader.Load(MainMenuScene.Name);
+            for (int i = 0; i < 60; i++) host.Frame();
+            double again = Switch(host);
+            Console.WriteLine(FormattableString.Invariant($"first {first:0.0}"));
+            Console.WriteLine(FormattableString.Invariant($"again {again:0.0}"));
+            return 0;
+        }
+        finally
+        {
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
+
+    static double Switch(WindowHost host)
+    {
+        var watch = Stopwatch.StartNew();
+        SceneLoader.Load(GamePlayScene.Name);
+        do host.Frame(); while (SceneLoader.ActiveScene != GamePlayScene.Name && watch.Elapsed.TotalSeconds < 10);
+        host.Frame();
+        return watch.Elapsed.TotalMilliseconds;
+    }
+
+    public static void Frames(Table table, int rounds, double warm, double seconds, int people, int cars)
+    {
+        PlayRun.Prepare();
+        using var host = Open("bench: play frame");
+        var renderer = host.Renderer;
+        using var run = PlayRun.InWindow(host, Activity.OnFoot, people, cars);
+        var engine = new List<double>();
+        var bare = new List<double>();
+        var ratio = new List<double>();
+        var bytes = new List<double>();
+        long allocating = 0, frames = 0;
+        int draws = 0, meshes = 0;
+        var warmUp = Stopwatch.StartNew();
+        while (warmUp.Elapsed.TotalSeconds < warm) run.Frame();
+
+        for (int round = 0; round < rounds; round++)
+        {
+            // The capture is this round's frame, so both sides draw the same picture.
+            renderer.Captures = new();
+            run.Frame();
+            var captures = renderer.Captures;
+            renderer.Captures = null;
+            draws = host.DrawCalls;
+            meshes = host.DrawnMeshes;
+            void Bare()
+            {
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                foreach (var c in captures) renderer.Replay(c);
+                Raylib.EndDrawing();
+            }
+            for (int i = 0; i < 30; i++) Bare();
+
+            double e = 0, b = 0;
+            Suite.Figures m = default;
+            if (round % 2 == 0) { m = Suite.Measure(run.Frame, () => (run.Honest(out var why), why), 0.3, seconds); b = Time(Bare, seconds); }
+            else { b = Time(Bare, seconds); m = Suite.Measure(run.Frame, () => (run.Honest(out var why), why), 0.3, seconds); }
+            e = m.MsPerFrame;
+            engine.Add(e); bare.Add(b); ratio.Add(e / b);
+            bytes.Add(m.BytesPerFrame); allocating += m.AllocatingFrames; frames += m.Frames;
+            if (round == rounds - 1) table.Notes.Add("window, on foot (the officer standing): " + (m.Honest ? "" : "NOT AS CLAIMED: ") + m.Check);
+        }
+        var r = Spread.Of(ratio);
+        table.Add("window play frame / bare Raylib loop drawing the same batches", "≤ 1.05×", r.Format("×", "0.00"), r.Median <= 1.05);
+        table.Add("window play frame", "", Spread.Of(engine).Format("ms", "0.00"), null);
+        table.Add("bare Raylib loop frame", "", Spread.Of(bare).Format("ms", "0.00"), null);
+        table.Add($"draw calls a frame, {people} people + {cars} cars (all cameras)", "a few hundred (≤ 500; 2,765 before batching)", $"{draws} calls for {meshes} meshes", draws <= 500);
+        table.Add("allocated per steady frame, window play (on foot)", "0 B",
+            $"{Spread.Of(bytes).Format("B", "0.0")}; {allocating} of {frames} frames allocated", allocating == 0);
+    }
+
+    static double Time(Action frame, double seconds)
+    {
+        int n = 0;
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed.TotalSeconds < seconds) { frame(); n++; }
+        return watch.Elapsed.TotalMilliseconds / n;
+    }
+
+    static WindowHost Open(string title)
+    {
+        // Uncapped and without vertical sync: the frame's own cost, not the display's pace.
+        QualitySettings.VSync = false;
+        QualitySettings.MaxFrameRate = 0;
+        Log.ToConsole = false;
+        return WindowHost.Open(new WindowOptions { Width = Width, Height = Height, Title = title });
+    }
 }

@@ -34,6 +34,10 @@ public sealed class Animator : Component
     readonly List<AnimationEvent> pendingEvents = new();
     readonly Transform?[] humanBones = new Transform?[BoneNames.Count];
     bool parametersBound;
+    // Set by the animator system for a far or unseen animator, stepped every few frames.
+    internal float missedTime;
+    internal readonly int rateSlot = nextRateSlot++ % AnimatorSystem.FarRate;
+    static int nextRateSlot;
 
     public Animator()
     {
@@ -244,7 +248,8 @@ public sealed class Animator : Component
 
     // The frame (called by the animator system)
 
-    internal void Step(float deltaTime)
+    /// <summary>One step: states, pose, events and, when <paramref name="withIK"/>, the IK pass.</summary>
+    internal void Step(float deltaTime, bool withIK = true)
     {
         if (controller == null) return;
         EnsureParameters();
@@ -262,6 +267,7 @@ public sealed class Animator : Component
             if (destroyed || !IsActiveAndEnabled) return;
         }
 
+        if (!withIK) return;
         var layers = playback.Layers;
         for (int i = 0; i < layers.Length; i++)
             if (layers[i].Layer.IKPass) ik.Run(i);

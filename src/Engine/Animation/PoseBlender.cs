@@ -11,6 +11,8 @@ internal sealed class PoseBlender
 {
     public bool Bound;
     Transform[] bones = Array.Empty<Transform>();
+    // The bones with no animated bone above them: marking these moved reaches every bone.
+    Transform[] topBones = Array.Empty<Transform>();
     Quaternion[] restRotation = Array.Empty<Quaternion>();
     Vector3[] restPosition = Array.Empty<Vector3>();
     bool[] animatesRotation = Array.Empty<bool>(), animatesPosition = Array.Empty<bool>();
@@ -86,6 +88,14 @@ internal sealed class PoseBlender
                 s.Motion = s.State.Motion == null ? null : BindMotion(s.State.Motion);
 
         bones = boneList.ToArray();
+        var tops = new List<Transform>();
+        foreach (var b in bones)
+        {
+            bool below = false;
+            for (var up = b.Parent; up != null && up != root && !below; up = up.Parent) below = boneSlots.ContainsKey(up);
+            if (!below) tops.Add(b);
+        }
+        topBones = tops.ToArray();
         restRotation = new Quaternion[bones.Length];
         restPosition = new Vector3[bones.Length];
         for (int i = 0; i < bones.Length; i++) { restRotation[i] = bones[i].LocalRotation; restPosition[i] = bones[i].LocalPosition; }
@@ -110,6 +120,7 @@ internal sealed class PoseBlender
             if (l.Next >= 0) l.States[l.Next].Motion?.Sample(l.NextTime, wNext, pose, restRotation);
         }
 
+        bool moved = false;
         for (int s = 0; s < bones.Length; s++)
         {
             var q = restRotation[s];
@@ -132,9 +143,16 @@ internal sealed class PoseBlender
                 }
             }
             var t = bones[s];
-            if (animatesRotation[s] && t.LocalRotation != q) t.LocalRotation = q;
-            if (animatesPosition[s] && t.LocalPosition != p) t.LocalPosition = p;
+            var rotation = animatesRotation[s] ? Quaternion.Normalize(q) : t.LocalRotation;
+            var position = animatesPosition[s] ? p : t.LocalPosition;
+            if (rotation != t.LocalRotation || position != t.LocalPosition)
+            {
+                t.SetLocalPoseQuietly(position, rotation);
+                moved = true;
+            }
         }
+        if (moved)
+            for (int i = 0; i < topBones.Length; i++) topBones[i].MarkMoved();
 
         for (int s = 0; s < propertyTargets.Length; s++)
         {

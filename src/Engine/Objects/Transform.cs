@@ -238,6 +238,20 @@ public class Transform : Component
 
     public Vector3 TransformVector(Vector3 v) => Vector3.TransformNormal(v, WorldMatrix);
 
+    /// <summary>
+    /// Sets the local pose without telling the transforms below: a whole pose goes on a rig bone
+    /// by bone, then <see cref="MarkMoved"/> on the top of each changed part tells everything
+    /// below once.
+    /// </summary>
+    internal void SetLocalPoseQuietly(Vector3 position, Quaternion rotation)
+    {
+        localPosition = position;
+        localRotation = rotation;
+    }
+
+    /// <summary>This transform and everything below it moved (after quiet changes).</summary>
+    internal void MarkMoved() => MarkDirty();
+
     void MarkDirty()
     {
         Version++;

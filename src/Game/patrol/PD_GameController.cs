@@ -169,6 +169,7 @@ public sealed class PD_GameController : Component
         EvidenceCount = 0;
         if (mission.UseWeapon) GiveWeapon();
         GameTime = mission.Time * 60 + TakeBoughtSeconds();
+        WarmClock(GameTime);
         InvokeRepeating(nameof(GameTimer), 0f, 1f);
         var panel = MissionPanel.SceneObject;
         SlidePanel().OnComplete(() => panel.SetActive(false));
@@ -361,6 +362,12 @@ public sealed class PD_GameController : Component
     {
         float x = MissionPanel is RectTransform rt ? rt.WorldPosition.X : MissionPanel.Position.X;
         return MissionPanel.MoveX(-x, 0.5f);
+    }
+
+    // Every face the countdown will show, made at accept so the ticking seconds allocate nothing.
+    static void WarmClock(int seconds)
+    {
+        for (int t = Math.Min(seconds, clockTexts.Length - 1); t >= 0; t--) Clock(t / 60, t % 60);
     }
 
     static string Clock(int m, int s)

@@ -64,6 +64,19 @@ public class RagdollTests
         (Transform, Transform, float) Link(HumanBodyBones a, HumanBodyBones b) => (Bones[a], Bones[b], Vector3.Distance(Bones[a].Position, Bones[b].Position));
     }
 
+    // Fallen: every part dynamic, every bone on its body, every joint held together.
+    static void AssertRidingTheirBodies(Rig rig, (Transform a, Transform b, float rest)[] links)
+    {
+        foreach (var part in Rig.Parts)
+        {
+            var body = rig.Ragdoll.GetBody(part)!;
+            Assert.False(body.IsKinematic);
+            Assert.True(Vector3.Distance(body.Position, rig.Bones[part].Position) < 1e-3f, $"{part} bone left its body");
+        }
+        foreach (var (a, b, rest) in links)
+            Assert.True(MathF.Abs(Vector3.Distance(a.Position, b.Position) - rest) < 0.05f, $"joint {a.Name}-{b.Name} came apart");
+    }
+
     [Fact]
     public void Switched_on_it_falls_and_the_bones_ride_on_the_bodies()
     {
@@ -81,14 +94,7 @@ public class RagdollTests
         Assert.True(rig.Bones[HumanBodyBones.Hips].Position.Y < 0.4f, $"hips still at {rig.Bones[HumanBodyBones.Hips].Position}");
         Assert.True(rig.Bones[HumanBodyBones.Head].Position.Y < 0.5f, $"head still at {rig.Bones[HumanBodyBones.Head].Position}");
         Assert.True(rig.Bones[HumanBodyBones.Head].Position.Y > -0.05f, "the head went through the ground");
-        foreach (var part in Rig.Parts)
-        {
-            var body = rig.Ragdoll.GetBody(part)!;
-            Assert.False(body.IsKinematic);
-            Assert.True(Vector3.Distance(body.Position, rig.Bones[part].Position) < 1e-3f, $"{part} bone left its body");
-        }
-        foreach (var (a, b, rest) in links)
-            Assert.True(MathF.Abs(Vector3.Distance(a.Position, b.Position) - rest) < 0.05f, $"joint {a.Name}-{b.Name} came apart");
+        AssertRidingTheirBodies(rig, links);
     }
 
     [Fact]
@@ -206,13 +212,6 @@ public class RagdollTests
         var hips = rig.Bones[HumanBodyBones.Hips].Position;
         Assert.True(hips.Y < 0.4f, $"hips still at {hips}");
         Assert.True(MathF.Abs(hips.X - 3f) < 1f, $"fell from somewhere else: hips at {hips}");
-        foreach (var part in Rig.Parts)
-        {
-            var body = rig.Ragdoll.GetBody(part)!;
-            Assert.False(body.IsKinematic);
-            Assert.True(Vector3.Distance(body.Position, rig.Bones[part].Position) < 1e-3f, $"{part} bone left its body");
-        }
-        foreach (var (a, b, rest) in links)
-            Assert.True(MathF.Abs(Vector3.Distance(a.Position, b.Position) - rest) < 0.05f, $"joint {a.Name}-{b.Name} came apart on the second fall");
+        AssertRidingTheirBodies(rig, links);
     }
 }

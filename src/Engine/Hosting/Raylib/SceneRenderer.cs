@@ -162,6 +162,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
         new Span<long>(opaqueKeys, 0, opaqueCount).Sort(new Span<int>(opaqueOrder, 0, opaqueCount));
         new Span<float>(transparentKeys, 0, transparentCount).Sort(new Span<int>(transparentOrder, 0, transparentCount));
 
+        Captures?.Add(new Capture(items[..itemCount], opaqueOrder[..opaqueCount], transparentOrder[..transparentCount],
+            viewProjection, eye, cam.Fog, cam.TargetTexture, x, glY, w, h));
+        DrawCollected(viewProjection, eye, cam.Fog, x, glY, w, h);
+    }
+
+    /// <summary>One camera's sorted draws, kept to be drawn again without the scene: the bare loop the benchmark holds the renderer to.</summary>
+    internal sealed record Capture(DrawItem[] Items, int[] Opaque, int[] Transparent, Matrix4x4 ViewProjection, Vector3 Eye, bool Fog,
+        Engine.RenderTexture? Target, int X, int GlY, int W, int H);
+
+    /// <summary>While set, every camera drawn leaves its capture here.</summary>
+    internal List<Capture>? Captures;
+
+    /// <summary>Draws a capture again as it was: the same instance data, batches, state and shader, no scene.</summary>
+    internal void Replay(Capture c)
+    {
+        GpuTexture? target = c.Target != null ? TextureFor(c.Target) : null;
+        if (target != null) Raylib.BeginTextureMode(target.Target);
+        var own = (items, itemCount, opaqueOrder, opaqueCount, transparentOrder, transparentCount);
+        (items, itemCount, opaqueOrder, opaqueCount, transparentOrder, transparentCount) =
+            (c.Items, c.Items.Length, c.Opaque, c.Opaque.Length, c.Transparent, c.Transparent.Length);
+        DrawCollected(c.ViewProjection, c.Eye, c.Fog, c.X, c.GlY, c.W, c.H);
+        (items, itemCount, opaqueOrder, opaqueCount, transparentOrder, transparentCount) = own;
+        if (target != null) Raylib.EndTextureMode();
+        Rlgl.Viewport(0, 0, Math.Max(1, Screen.Width), Math.Max(1, Screen.Height));
+    }
+
+    void DrawCollected(in Matrix4x4 viewProjection, Vector3 eye, bool fog, int x, int glY, int w, int h)
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(x, glY, w, h);
         Rlgl.EnableDepthTest();
@@ -171,7 +199,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Rlgl.SetBlendMode(BlendMode.CustomSeparate);
         Rlgl.EnableShader(shader.Shader.Id);
-        SetFrameUniforms(eye, cam.Fog);
+        SetFrameUniforms(eye, fog);
         SetMatrix(shader.ViewProjection, viewProjection);
         UploadInstances();
 
