@@ -22,12 +22,14 @@ internal sealed class LaunchCommand
     public readonly Option<string?> Region = new("--region") { Description = "What the built-in server's region check answers: eea (the consent question is asked) or outside (default: what the demo data says).", HelpName = "eea|outside" };
     public readonly Option<bool> AdsFail = new("--ads-fail") { Description = "The test ad network fills no ads: every banner and interstitial load fails (default off)." };
 
+    public readonly Option<string?> WriteIcon = new("--write-icon") { Description = "Write the game's icon as a PNG here and exit (default: none; the desktop install uses it).", HelpName = "PATH" };
+
     public readonly RootCommand Root = new("Police Patrol: a 3D police patrol game.");
 
     public LaunchCommand()
     {
         Root.Add(DataDir); Root.Add(Server); Root.Add(Probe); Root.Add(Offline); Root.Add(Headless); Root.Add(Frames); Root.Add(Scene);
-        Root.Add(Screenshot); Root.Add(Width); Root.Add(Height); Root.Add(FullScreen); Root.Add(Touch); Root.Add(DebugKeys); Root.Add(Platform);
+        Root.Add(Screenshot); Root.Add(Width); Root.Add(Height); Root.Add(FullScreen); Root.Add(Touch); Root.Add(DebugKeys); Root.Add(Platform); Root.Add(WriteIcon);
         Root.Add(Region); Root.Add(AdsFail);
     }
 

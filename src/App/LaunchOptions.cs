@@ -30,6 +30,8 @@ public sealed record LaunchOptions
     public bool Touch { get; init; }
     /// <summary>F2 starts the shift at once and F3 finishes the running job, for trying the flow.</summary>
     public bool DebugKeys { get; init; }
+    /// <summary>Write the game's icon as a PNG here and exit, starting nothing.</summary>
+    public string? IconPath { get; init; }
     /// <summary>Store platform to present as, overriding the settings asset.</summary>
     public string? Platform { get; init; }
     /// <summary>The built-in server's region answer (true: inside the EEA); null leaves it to the demo data.</summary>
@@ -66,6 +68,7 @@ public sealed record LaunchOptions
             Touch = result.GetValue(cli.Touch),
             DebugKeys = result.GetValue(cli.DebugKeys),
             Platform = result.GetValue(cli.Platform),
+            IconPath = result.GetValue(cli.WriteIcon),
             AdsFail = result.GetValue(cli.AdsFail),
         };
 
@@ -103,6 +106,7 @@ public sealed record LaunchOptions
             o = o with { Height = h, SizeGiven = true };
         }
 
+        if (o.IconPath is { } icon && icon.Trim().Length == 0) return Fail("--write-icon needs a file path.", out error);
         if (o.Scene is { } scene && scene.Trim().Length == 0) return Fail("--scene needs a scene name.", out error);
         if (o.Platform is { } platform)
         {

@@ -29,7 +29,22 @@ public static class Program
             Console.Error.WriteLine("Run with --help to see the options.");
             return 2;
         }
+        if (options.IconPath is { } icon) return WriteIcon(icon);
         return Run(options);
+    }
+
+    static int WriteIcon(string path)
+    {
+        try
+        {
+            PngWriter.Write(Content.Branding.GameIcon.Draw(256), path);
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"The icon could not be written to {path}: {e.Message}");
+            return 1;
+        }
     }
 
     static int Run(LaunchOptions options)

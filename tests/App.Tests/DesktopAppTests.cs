@@ -39,6 +39,18 @@ public class DesktopAppTests : IDisposable
     }
 
     [Fact]
+    public void Write_icon_draws_the_desktop_icon_as_a_png_and_starts_nothing()
+    {
+        var icon = Path.Combine(folder, "icons", "police-patrol.png");
+        var r = AppProcess.Run(new[] { "--write-icon", icon, "--data-dir", folder });
+        Assert.True(r.ExitCode == 0, r.Output);
+        var bytes = File.ReadAllBytes(icon);
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, bytes[..4]);
+        Assert.Equal(256, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(16)));   // the header's width
+        Assert.False(File.Exists(Path.Combine(folder, "Player.log")), "the game itself did not start");
+    }
+
+    [Fact]
     [Trait("Category", "Window")]
     public void The_window_opens_at_the_size_and_with_the_pacing_and_quality_kept_from_last_time()
     {
