@@ -22,6 +22,7 @@ public static class GameContent
         District.DistrictViewScene.Register();
         Gallery.GalleryScene.Register();
         AdGalleryViews.Register();
+        Ui.DesktopSettingsGalleryViews.Register();
         ConsentDialogueTemplates.Register();
         Kits.Analytics.AnalyticsSdk.RegisterResources();
         HouseAdTemplates.Register();
