@@ -10,6 +10,9 @@ command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb)
 command -v xauth    >/dev/null 2>&1 || need+=(xauth)
 command -v ffmpeg   >/dev/null 2>&1 || need+=(ffmpeg)
 [ -f /usr/share/fonts/truetype/dejavu/DejaVuSans.ttf ] || need+=(fonts-dejavu-core)
+# The admin page's browser tests and the PostgreSQL tests skip themselves, saying so, without these.
+command -v chromedriver >/dev/null 2>&1 || need+=(chromium chromium-driver)
+ls /usr/lib/postgresql/*/bin/initdb >/dev/null 2>&1 || need+=(postgresql)
 
 if [ ${#need[@]} -gt 0 ]; then
   if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1; then

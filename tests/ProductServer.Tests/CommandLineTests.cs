@@ -108,6 +108,8 @@ public class CommandLineTests
     [InlineData("--urls https://127.0.0.1:1", 2, "must start with http://")]
     [InlineData("--colour blue", 2, "Unknown or incomplete option '--colour'")]
     [InlineData("--data /nonexistent/pp-data", 1, "does not exist")]
+    [InlineData("--cache -1", 2, "--cache needs a number of seconds from 0 to 3600")]
+    [InlineData("--database Colour=blue", 1, "Cannot open the database:")]
     public async Task Bad_arguments_exit_with_a_message(string line, int code, string message)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };

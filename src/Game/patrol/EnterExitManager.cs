@@ -82,7 +82,8 @@ public sealed class EnterExitManager : Component
         if (label != null)
         {
             // The label is shared with the use probe: only take back what this probe showed.
-            if (showLabel) { label.Show(EnterPrompt()); labelShown = true; }
+            var text = showLabel ? EnterPrompt() : DrivingPrompt();
+            if (text != null) { label.Show(text); labelShown = true; }
             else if (labelShown) { label.Hide(); labelShown = false; }
         }
         if (!Mobile && GameControls.Current.Siren.Down)
@@ -104,6 +105,26 @@ public sealed class EnterExitManager : Component
 
     KeyCode enterPromptKey = KeyCode.None;
     string enterPrompt = "Enter Car";
+
+    // At the wheel on the keyboard or the pad: how to get out, and the siren in the patrol car.
+    string? DrivingPrompt()
+    {
+        if (Mobile || inForeignVehicle) return null;
+        var car = SeatedIn();
+        if (car == null) return null;
+        var exit = layer.Controls.EnterExit;
+        var siren = car.GetComponent<CarHooks>() != null ? GameControls.Current.Siren : null;
+        var codes = (exit.Shown, siren?.Shown ?? KeyCode.None);
+        if (codes != drivingPromptKeys || drivingPrompt == null)
+        {
+            drivingPromptKeys = codes;
+            drivingPrompt = KeyNames.Prompt(exit, "Leave car") + (siren != null ? "    " + KeyNames.Prompt(siren, "Siren") : "");
+        }
+        return drivingPrompt;
+    }
+
+    (KeyCode, KeyCode) drivingPromptKeys;
+    string? drivingPrompt;
 
     void OnDestroy()
     {

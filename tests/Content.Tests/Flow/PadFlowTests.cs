@@ -58,6 +58,7 @@ public class PadFlowTests
         Assert.Equal("Y: Enter Car", InformationLabel.Instance!.Value);
         Tap(scene, KeyCode.JoystickButton3);
         Assert.Same(car, manager.SeatedIn());
+        Assert.Equal("Y: Leave car    X: Siren", InformationLabel.Instance!.Value);
         var start = car.Transform.Position;
         input.RightTrigger = 1f;
         scene.Host.Advance(3f);

@@ -33,7 +33,7 @@ public sealed class CrossPromoCatalogue
     readonly Dictionary<int, PromotedGame> games;
     readonly Dictionary<int, List<int>> promotions;
 
-    CrossPromoCatalogue(string adRoot, Dictionary<int, PromotedGame> games, Dictionary<int, List<int>> promotions)
+    internal CrossPromoCatalogue(string adRoot, Dictionary<int, PromotedGame> games, Dictionary<int, List<int>> promotions)
     {
         AdRoot = adRoot;
         this.games = games;
@@ -45,9 +45,16 @@ public sealed class CrossPromoCatalogue
 
     public int GameCount => games.Count;
 
+    internal IEnumerable<PromotedGame> Games => games.Values;
+
+    internal IReadOnlyDictionary<int, List<int>> Promotions => promotions;
+
+    /// <summary>Where the ad files are for a data folder (full path, no trailing separator).</summary>
+    public static string AdRootOf(string dataFolder) => Path.GetFullPath(Path.Combine(dataFolder, Folder, "ads")).TrimEnd(Path.DirectorySeparatorChar);
+
     public static CrossPromoCatalogue Load(string dataFolder, ILogger? log = null)
     {
-        var root = Path.GetFullPath(Path.Combine(dataFolder, Folder, "ads")).TrimEnd(Path.DirectorySeparatorChar);
+        var root = AdRootOf(dataFolder);
         var file = Path.Combine(dataFolder, Folder, FileName);
         var empty = new CrossPromoCatalogue(root, new(), new());
         if (!File.Exists(file)) return empty;
@@ -74,6 +81,12 @@ public sealed class CrossPromoCatalogue
         return new CrossPromoCatalogue(root, games, promotions);
     }
 
+    /// <summary>A name or message the game shows as it is: one line, none of the words it reads as a refusal.</summary>
+    internal static bool IsCleanText(string? text) =>
+        text != null && !text.Contains('\n') && !RefusalWords.Any(w => text.Contains(w, StringComparison.OrdinalIgnoreCase));
+
+    internal static string RefusalWordList => string.Join(", ", RefusalWords);
+
     static string? Check(FileShape? shape)
     {
         if (shape?.Games == null || shape.Promotions == null) return "the file needs Games and Promotions";
@@ -85,7 +98,7 @@ public sealed class CrossPromoCatalogue
             if (g.Name == null || g.StoreLinks == null || g.Messages == null || g.Files == null) return $"game {g.Project} lacks Name, StoreLinks, Messages or Files";
             // The game reads the whole reply as a refusal when it holds one of these words.
             foreach (var text in g.Messages.Append(g.Name))
-                if (text == null || text.Contains('\n') || RefusalWords.Any(w => text.Contains(w, StringComparison.OrdinalIgnoreCase)))
+                if (!IsCleanText(text))
                     return $"game {g.Project} has a name or message with a line break or one of the words " + string.Join(", ", RefusalWords);
             foreach (var f in g.Files)
                 if (f?.FileLink == null || !AdFilePath.IsCleanLink(f.FileLink) || !f.FileLink.StartsWith(g.Project + "/", StringComparison.Ordinal))

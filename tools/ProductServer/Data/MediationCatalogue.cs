@@ -63,7 +63,7 @@ public sealed class MediationCatalogue
 
     readonly Dictionary<int, ProjectMediation> projects;
 
-    MediationCatalogue(Dictionary<int, ProjectMediation> projects, bool inEea, string brandsRoot)
+    internal MediationCatalogue(Dictionary<int, ProjectMediation> projects, bool inEea, string brandsRoot)
     {
         this.projects = projects;
         InEeaOrUnknown = inEea;
@@ -78,9 +78,14 @@ public sealed class MediationCatalogue
 
     public int ProjectCount => projects.Count;
 
+    internal IReadOnlyDictionary<int, ProjectMediation> Projects => projects;
+
+    /// <summary>Where the brands' pages are for a data folder.</summary>
+    public static string BrandsRootOf(string dataFolder) => Path.GetFullPath(Path.Combine(dataFolder, Folder, BrandsFolder));
+
     public static MediationCatalogue Load(string dataFolder, ILogger? log = null)
     {
-        var brands = Path.GetFullPath(Path.Combine(dataFolder, Folder, BrandsFolder));
+        var brands = BrandsRootOf(dataFolder);
         var file = Path.Combine(dataFolder, Folder, FileName);
         var empty = new MediationCatalogue(new(), false, brands);
         if (!File.Exists(file)) return empty;
@@ -122,7 +127,7 @@ public sealed class MediationCatalogue
         return null;
     }
 
-    static bool IsClean(string text) =>
+    internal static bool IsClean(string text) =>
         !text.Contains('\n') && !text.Contains('\r') && !ReservedWords.Any(w => text.Contains(w, StringComparison.Ordinal));
 
     /// <summary>The project's rows, or null when it has none (no entry, or both lists empty).</summary>

@@ -8,8 +8,9 @@ using Microsoft.Extensions.Logging;
 namespace ProductServer.Data;
 
 /// <summary>
-/// The projects of a data folder, one JSON file each (any name ending in .json), read once at
-/// start. A file that does not read is logged and left out; the others still serve.
+/// The projects as one reading of the database gives them. The JSON project files of a data
+/// folder (any name ending in .json) are what a new database is seeded from: a file that does not
+/// read is logged and left out; the others still serve.
 /// </summary>
 public sealed class ProjectStore
 {
@@ -24,7 +25,7 @@ public sealed class ProjectStore
 
     readonly FrozenDictionary<int, ProjectData> projects;
 
-    ProjectStore(Dictionary<int, ProjectData> projects) => this.projects = projects.ToFrozenDictionary();
+    internal ProjectStore(Dictionary<int, ProjectData> projects) => this.projects = projects.ToFrozenDictionary();
 
     public int Count => projects.Count;
 
@@ -69,6 +70,8 @@ public sealed class ProjectStore
         if (p == null) return "the file holds no project";
         if (p.ProjectId < 0) return "ProjectId must be 0 or more";
         if (string.IsNullOrEmpty(p.Signature)) return "the project has no Signature";
+        p.SignatureHash = HashSignature(p.Signature);
+        p.Signature = "";
         if (p.Platforms == null) return "Platforms must be an object";
         foreach (var (platform, data) in p.Platforms)
         {
@@ -85,7 +88,11 @@ public sealed class ProjectStore
 
     public bool TryGet(int projectId, out ProjectData project) => projects.TryGetValue(projectId, out project!);
 
-    /// <summary>Compares in time independent of where the texts differ.</summary>
+    /// <summary>Compares the hashes, in time independent of where they differ.</summary>
     public static bool SignatureMatches(ProjectData project, string signature) =>
-        CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(project.Signature), Encoding.UTF8.GetBytes(signature ?? ""));
+        CryptographicOperations.FixedTimeEquals(project.SignatureHash, HashSignature(signature ?? ""));
+
+    // A signature is a long random key the game sends with each query, not a password a person
+    // picks: one plain hash keeps it out of the database while a query still finds its project.
+    public static byte[] HashSignature(string signature) => SHA256.HashData(Encoding.UTF8.GetBytes(signature));
 }

@@ -24,20 +24,22 @@ internal sealed class MediationEndpoints
     // The only pages a brand folder serves.
     static readonly string[] PageNames = { "privacy.html", "terms.html" };
 
-    readonly ProjectStore store;
-    readonly MediationCatalogue catalogue;
-    readonly bool inEea;
+    readonly ProductDataSource data;
+    readonly bool? regionInEea;
     readonly long maxBodyBytes;
     readonly ILogger log;
 
-    public MediationEndpoints(ProjectStore store, MediationCatalogue catalogue, bool? regionInEea, long maxBodyBytes, ILogger log)
+    public MediationEndpoints(ProductDataSource data, bool? regionInEea, long maxBodyBytes, ILogger log)
     {
-        this.store = store;
-        this.catalogue = catalogue;
-        inEea = regionInEea ?? catalogue.InEeaOrUnknown;
+        this.data = data;
+        this.regionInEea = regionInEea;
         this.maxBodyBytes = maxBodyBytes;
         this.log = log;
     }
+
+    ProjectStore store => data.Current.Projects;
+    MediationCatalogue catalogue => data.Current.Mediation;
+    bool inEea => regionInEea ?? catalogue.InEeaOrUnknown;
 
     public void Map(IEndpointRouteBuilder routes)
     {

@@ -35,18 +35,19 @@ internal sealed class MireloEndpoints
         [".webm"] = "video/webm",
     };
 
-    readonly ProjectStore store;
-    readonly CrossPromoCatalogue catalogue;
+    readonly ProductDataSource data;
     readonly long maxBodyBytes;
     readonly ILogger log;
 
-    public MireloEndpoints(ProjectStore store, CrossPromoCatalogue catalogue, long maxBodyBytes, ILogger log)
+    public MireloEndpoints(ProductDataSource data, long maxBodyBytes, ILogger log)
     {
-        this.store = store;
-        this.catalogue = catalogue;
+        this.data = data;
         this.maxBodyBytes = maxBodyBytes;
         this.log = log;
     }
+
+    ProjectStore store => data.Current.Projects;
+    CrossPromoCatalogue catalogue => data.Current.CrossPromo;
 
     public void Map(IEndpointRouteBuilder routes)
     {

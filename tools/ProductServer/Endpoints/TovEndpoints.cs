@@ -17,13 +17,13 @@ internal sealed class TovEndpoints
     static readonly string[] ProjectFields = { "ProjectId", "Signature", "Version", "Platform" };
     static readonly string[] PlacementFields = { "ProjectId", "Signature", "Platform" };
 
-    readonly ProjectStore store;
+    readonly ProductDataSource data;
     readonly long maxBodyBytes;
     readonly ILogger log;
 
-    public TovEndpoints(ProjectStore store, long maxBodyBytes, ILogger log)
+    public TovEndpoints(ProductDataSource data, long maxBodyBytes, ILogger log)
     {
-        this.store = store;
+        this.data = data;
         this.maxBodyBytes = maxBodyBytes;
         this.log = log;
     }
@@ -59,7 +59,7 @@ internal sealed class TovEndpoints
     /// <summary>The asked project's platform, or the refusal text with its status.</summary>
     async Task<(PlatformData? Platform, string Refusal, int Status)> ResolveAsync(HttpContext context, string[] fields)
     {
-        var r = await ProjectForms.ResolveAsync(context, fields, store, maxBodyBytes, log);
+        var r = await ProjectForms.ResolveAsync(context, fields, data.Current.Projects, maxBodyBytes, log);
         return (r.Platform, r.Refusal, r.Status);
     }
 
