@@ -32,7 +32,7 @@ public static class MainMenuScene
 
     public static void Build()
     {
-        bool portrait = SharedUtils.GameOrientation == Orientation.Portrait;
+        bool portrait = ScreenParts.Portrait;
         MenuBackdrop.Build(portrait);
         StoreBuilder.Ensure();
         var events = UiBuilder.EventSystem();

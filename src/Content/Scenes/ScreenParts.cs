@@ -13,7 +13,12 @@ public static class ScreenParts
     public static readonly Color Band = Color.Hex("#13203D");
     public static readonly Color Locked = Color.Hex("#3A4666");
 
-    public static bool Portrait => Brenvale.Shared.SharedUtils.GameOrientation == Brenvale.Shared.Orientation.Portrait;
+    /// <summary>
+    /// Whether screens and the HUD take their tall layout: a portrait project always does; otherwise
+    /// the window's shape decides, unless the display settings force an orientation.
+    /// </summary>
+    public static bool Portrait => Screen.ForcedPortrait
+        ?? (Brenvale.Shared.SharedUtils.GameOrientation == Brenvale.Shared.Orientation.Portrait || Screen.Height > Screen.Width);
 
     /// <summary>The screen's canvas with a full-screen backdrop and a darker band behind the title.</summary>
     public static Canvas Canvas(string name, bool opaque = true, bool band = true)
