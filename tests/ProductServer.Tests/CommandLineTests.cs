@@ -109,6 +109,7 @@ public class CommandLineTests
     [InlineData("--colour blue", 2, "Unknown or incomplete option '--colour'")]
     [InlineData("--data /nonexistent/pp-data", 1, "does not exist")]
     [InlineData("--cache -1", 2, "--cache needs a number of seconds from 0 to 3600")]
+    [InlineData("--add-admin maker", 2, "--add-admin needs --database")]
     [InlineData("--database Colour=blue", 1, "Cannot open the database:")]
     public async Task Bad_arguments_exit_with_a_message(string line, int code, string message)
     {
@@ -125,5 +126,37 @@ public class CommandLineTests
         if (!process.WaitForExit(30_000)) { process.Kill(); Assert.Fail("the server did not exit"); }
         Assert.Equal(code, process.ExitCode);
         Assert.Contains(message, await stderr);
+    }
+
+    [Theory]
+    [InlineData("a-long-enough-password", 0, "Administrator maker set.")]
+    [InlineData("short", 2, "at least 12 characters")]
+    public async Task An_administrator_is_added_with_the_password_read_from_the_input(string password, int code, string said)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "pp-cli-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var database = "Data Source=" + Path.Combine(folder, "product.db") + ";Pooling=False";
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "ProductServer.dll"), "--database", database, "--add-admin", "maker" }) start.ArgumentList.Add(a);
+            using var process = Process.Start(start)!;
+            await process.StandardInput.WriteLineAsync(password);
+            process.StandardInput.Close();
+            var output = process.StandardOutput.ReadToEndAsync();
+            var errors = process.StandardError.ReadToEndAsync();
+            if (!process.WaitForExit(60_000)) { process.Kill(); Assert.Fail("the program did not exit"); }
+            Assert.Equal(code, process.ExitCode);
+            Assert.Contains(said, await output + await errors);
+            using var db = ProductServer.Data.Database.Open(database);
+            Assert.Equal(code == 0, ProductServer.Admin.AdminAccounts.SignIn(db, "maker", password));
+            // The new database was filled from the demo data as a first start would.
+            using var c = db.Connect();
+            Assert.Equal(1L, Convert.ToInt64(ProductServer.Data.Sql.Scalar(c, "SELECT COUNT(*) FROM projects WHERE project_id = 1207")));
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
     }
 }

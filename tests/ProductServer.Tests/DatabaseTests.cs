@@ -38,6 +38,17 @@ public sealed class DatabaseTests : IDisposable
         return await reply.Content.ReadAsByteArrayAsync();
     }
 
+    /// <summary>Runs the statements in one transaction and marks the data changed, as a writer does.</summary>
+    internal static void Change(string database, params string[] statements)
+    {
+        using var db = Database.Open(database);
+        using var c = db.Connect();
+        using var tx = c.BeginTransaction();
+        foreach (var statement in statements) c.Execute(statement, tx);
+        ProductDataSource.MarkChanged(c, tx);
+        tx.Commit();
+    }
+
     internal static Task<ProductServerHost> Start(string? database, TimeSpan cache = default) => ProductServerHost.StartAsync(new ProductServerOptions
     {
         DataFolder = ProductServerHost.DemoDataFolder,
@@ -111,14 +122,7 @@ public sealed class DatabaseTests : IDisposable
         var before = Encoding.UTF8.GetString(await Ask(two, "/tov/fetchadplacements.php", form));
         Assert.Contains("""{"Placement":"MainMenu","PlacementType":"Both","Use":1}""", before);
 
-        using (var db = Database.Open(FileDatabase))
-        using (var c = db.Connect())
-        using (var tx = c.BeginTransaction())
-        {
-            c.Execute("UPDATE placements SET placement_type = 'CrossPromo' WHERE project_id = 1207 AND platform = 'Google' AND placement = 'MainMenu'", tx);
-            ProductDataSource.MarkChanged(c, tx);
-            tx.Commit();
-        }
+        Change(FileDatabase, "UPDATE placements SET placement_type = 'CrossPromo' WHERE project_id = 1207 AND platform = 'Google' AND placement = 'MainMenu'");
         foreach (var host in new[] { one, two })
         {
             var after = Encoding.UTF8.GetString(await Ask(host, "/tov/fetchadplacements.php", form));

@@ -3,17 +3,8 @@ using Npgsql;
 
 namespace ProductServer.Tests;
 
-/// <summary>A theory that needs the system's PostgreSQL; skipped, saying why, where it is not installed.</summary>
-public sealed class PostgresTheoryAttribute : TheoryAttribute
-{
-    public PostgresTheoryAttribute()
-    {
-        if (PostgresServer.Programs() == null) Skip = "needs PostgreSQL's server programs (Debian: apt-get install postgresql)";
-    }
-}
-
 /// <summary>
-/// A throw-away PostgreSQL server for the tests: its own folder, reached only through a socket in
+/// A throw-away PostgreSQL server (for the tests and the load tool): its own folder, reached only through a socket in
 /// that folder (no port to collide on), each test in a database of its own.
 /// </summary>
 public sealed class PostgresServer : IDisposable
@@ -84,10 +75,4 @@ public sealed class PostgresServer : IDisposable
         }
         if (Directory.Exists(folder)) Directory.Delete(folder, true);
     }
-}
-
-[CollectionDefinition(Name)]
-public sealed class PostgresCollection : ICollectionFixture<PostgresServer>
-{
-    public const string Name = "PostgreSQL";
 }

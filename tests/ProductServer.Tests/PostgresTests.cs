@@ -3,6 +3,21 @@ using ProductServer.Data;
 
 namespace ProductServer.Tests;
 
+/// <summary>A theory that needs the system's PostgreSQL; skipped, saying why, where it is not installed.</summary>
+public sealed class PostgresTheoryAttribute : TheoryAttribute
+{
+    public PostgresTheoryAttribute()
+    {
+        if (PostgresServer.Programs() == null) Skip = "needs PostgreSQL's server programs (Debian: apt-get install postgresql)";
+    }
+}
+
+[CollectionDefinition(Name)]
+public sealed class PostgresCollection : ICollectionFixture<PostgresServer>
+{
+    public const string Name = "PostgreSQL";
+}
+
 /// <summary>The same requests and changes on PostgreSQL as on SQLite.</summary>
 [Collection(PostgresCollection.Name)]
 public sealed class PostgresTests(PostgresServer postgres)
@@ -33,25 +48,14 @@ public sealed class PostgresTests(PostgresServer postgres)
         {
             Assert.Equal(Migrations.Latest, db.Version);
             Assert.False(db.CreatedNow);
-            using var c = db.Connect();
-            using var tx = c.BeginTransaction();
-            c.Execute("INSERT INTO projects (project_id, signature_hash) VALUES (7, @h)", tx, ("@h", Convert.ToHexString(ProjectStore.HashSignature("seven-secret"))));
-            c.Execute("INSERT INTO platforms (project_id, platform, show_ads) VALUES (7, 'Google', 1)", tx);
-            ProductDataSource.MarkChanged(c, tx);
-            tx.Commit();
         }
+        var hash = Convert.ToHexString(ProjectStore.HashSignature("seven-secret"));
+        DatabaseTests.Change(database, $"INSERT INTO projects (project_id, signature_hash) VALUES (7, '{hash}')", "INSERT INTO platforms (project_id, platform, show_ads) VALUES (7, 'Google', 1)");
         await using var one = await DatabaseTests.Start(database);
         await using var two = await DatabaseTests.Start(database);
         foreach (var host in new[] { one, two })
             Assert.Equal("""{"ShowAds":true}""", Encoding.UTF8.GetString(await DatabaseTests.Ask(host, "/tov/fetchproject.php", "ProjectId=7&Signature=seven-secret&Version=1&Platform=Google")));
-        using (var db = Database.Open(database))
-        using (var c = db.Connect())
-        using (var tx = c.BeginTransaction())
-        {
-            c.Execute("UPDATE platforms SET show_ads = 0 WHERE project_id = 7", tx);
-            ProductDataSource.MarkChanged(c, tx);
-            tx.Commit();
-        }
+        DatabaseTests.Change(database, "UPDATE platforms SET show_ads = 0 WHERE project_id = 7");
         foreach (var host in new[] { one, two })
             Assert.Equal("""{"ShowAds":false}""", Encoding.UTF8.GetString(await DatabaseTests.Ask(host, "/tov/fetchproject.php", "ProjectId=7&Signature=seven-secret&Version=1&Platform=Google")));
     }

@@ -116,8 +116,7 @@ public static class Program
             Console.Error.WriteLine("--add-admin needs --database: an account in a database in memory would be gone at once.");
             return 2;
         }
-        if (!Console.IsInputRedirected) Console.Error.Write($"Password for {name}: ");
-        var password = Console.In.ReadLine() ?? "";
+        var password = Console.IsInputRedirected ? Console.In.ReadLine() ?? "" : ReadHidden($"Password for {name}: ");
         try
         {
             // A new database is filled from the data folder here, as the server would on its first start.
@@ -136,6 +135,20 @@ public static class Program
         }
         Console.WriteLine($"Administrator {name} set.");
         return 0;
+    }
+
+    // Typed at a terminal: nothing is echoed.
+    static string ReadHidden(string prompt)
+    {
+        Console.Error.Write(prompt);
+        var text = new System.Text.StringBuilder();
+        for (var key = Console.ReadKey(intercept: true); key.Key != ConsoleKey.Enter; key = Console.ReadKey(intercept: true))
+        {
+            if (key.Key == ConsoleKey.Backspace) { if (text.Length > 0) text.Length--; }
+            else if (!char.IsControl(key.KeyChar)) text.Append(key.KeyChar);
+        }
+        Console.Error.WriteLine();
+        return text.ToString();
     }
 
     /// <summary>"eea" or "outside", in any case.</summary>
