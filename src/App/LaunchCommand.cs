@@ -18,6 +18,7 @@ internal sealed class LaunchCommand
     public readonly Option<bool> FullScreen = new("--fullscreen") { Description = "Start in full screen; F11 toggles (default: the mode saved in the settings, else windowed)." };
     public readonly Option<bool> Touch = new("--touch") { Description = "Show the on-screen touch controls, worked with the mouse (default off)." };
     public readonly Option<bool> DebugKeys = new("--debug-keys") { Description = "F2 starts the shift at once, F3 finishes the running job (default off)." };
+    public readonly Option<bool> Autopilot = new("--autopilot") { Description = "The autopilot plays the shift with the pad's controls, starting in the play scene; the keyboard and pad still work (default off)." };
     public readonly Option<string?> Platform = new("--platform") { Description = "Store platform to present as: Google, Apple, Amazon or UDP (default: the settings asset's, Google).", HelpName = "NAME" };
     public readonly Option<string?> Region = new("--region") { Description = "What the built-in server's region check answers: eea (the consent question is asked) or outside (default: what the demo data says).", HelpName = "eea|outside" };
     public readonly Option<bool> AdsFail = new("--ads-fail") { Description = "The test ad network fills no ads: every banner and interstitial load fails (default off)." };
@@ -29,7 +30,7 @@ internal sealed class LaunchCommand
     public LaunchCommand()
     {
         Root.Add(DataDir); Root.Add(Server); Root.Add(Probe); Root.Add(Offline); Root.Add(Headless); Root.Add(Frames); Root.Add(Scene);
-        Root.Add(Screenshot); Root.Add(Width); Root.Add(Height); Root.Add(FullScreen); Root.Add(Touch); Root.Add(DebugKeys); Root.Add(Platform); Root.Add(WriteIcon);
+        Root.Add(Screenshot); Root.Add(Width); Root.Add(Height); Root.Add(FullScreen); Root.Add(Touch); Root.Add(DebugKeys); Root.Add(Autopilot); Root.Add(Platform); Root.Add(WriteIcon);
         Root.Add(Region); Root.Add(AdsFail);
     }
 

@@ -30,6 +30,8 @@ public sealed record LaunchOptions
     public bool Touch { get; init; }
     /// <summary>F2 starts the shift at once and F3 finishes the running job, for trying the flow.</summary>
     public bool DebugKeys { get; init; }
+    /// <summary>The autopilot plays the shift, through the same controls a player uses.</summary>
+    public bool Autopilot { get; init; }
     /// <summary>Write the game's icon as a PNG here and exit, starting nothing.</summary>
     public string? IconPath { get; init; }
     /// <summary>Store platform to present as, overriding the settings asset.</summary>
@@ -67,6 +69,7 @@ public sealed record LaunchOptions
             FullScreen = result.GetValue(cli.FullScreen),
             Touch = result.GetValue(cli.Touch),
             DebugKeys = result.GetValue(cli.DebugKeys),
+            Autopilot = result.GetValue(cli.Autopilot),
             Platform = result.GetValue(cli.Platform),
             IconPath = result.GetValue(cli.WriteIcon),
             AdsFail = result.GetValue(cli.AdsFail),

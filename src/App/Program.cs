@@ -73,10 +73,12 @@ public static class Program
             options = options with { Width = w, Height = h };
         }
 
-        GameContent.Register(options.Touch, options.DebugKeys);
+        // The autopilot's pad is laid over the real devices once the host exists.
+        var autopilot = options.Autopilot ? new ScriptedInput() : null;
+        GameContent.Register(options.Touch, options.DebugKeys, autopilot);
         // The test ad network: nothing reaches it offline, and --ads-fail lets every load come back empty.
         Kits.AdSdk.MediationSdk.Network = new Kits.AdSdk.AdNetworkSettings { Reachable = !options.Offline, FillRate = options.AdsFail ? 0f : 1f };
-        var scene = options.Scene ?? GameContent.FirstScene;
+        var scene = options.Scene ?? (autopilot != null ? Content.SceneBuilders.GamePlayScene.Name : GameContent.FirstScene);
         if (!SceneLoader.Exists(scene))
         {
             Log.Error($"There is no scene called '{scene}'. Scenes: {string.Join(", ", SceneLoader.Registered)}.");
@@ -106,6 +108,7 @@ public static class Program
                 });
             }
             DesktopSettings.ApplyStored(windowFromCommandLine: options.SizeGiven || options.FullScreen);
+            if (autopilot != null && host.Runtime.InputSource is { } device) host.Runtime.InputSource = new LayeredInput(device, autopilot);
         }
         catch (WindowUnavailableException e)
         {

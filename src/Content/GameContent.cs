@@ -9,12 +9,12 @@ namespace Content;
 public static class GameContent
 {
     /// <summary>Registers everything; <paramref name="debugKeys"/> gives the play scene its shortcuts for trying the flow.</summary>
-    public static void Register(bool touchInput, bool debugKeys = false)
+    public static void Register(bool touchInput, bool debugKeys = false, ScriptedInput? autopilot = null)
     {
         // The splash registers what it loads (faders, framework sounds, brand logos, the store).
         SplashScreenScene.Register();
         MainMenuScene.Register();
-        GamePlayScene.Register(touchInput, debugKeys);
+        GamePlayScene.Register(touchInput, debugKeys, autopilot);
         LevelSelectionScene.Register();
         PlayerSelectionScene.Register();
         LoadingScreenScene.Register();

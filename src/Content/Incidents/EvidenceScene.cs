@@ -29,12 +29,13 @@ public static class EvidenceScene
         return items;
     }
 
-    // A clue needs a collider the officer's use probe can find; a bit larger than the model, so it is not fiddly.
+    // A clue needs a collider the officer's use probe can find; a bit larger than the model, so it is not fiddly,
+    // and tall enough to reach the probe, which looks ahead a little above the officer's feet.
     static SceneObject Clue(PrimitiveShape shape, Vector3 size, Material m, Transform parent, string name, Vector3 at)
     {
         var o = Part(shape, size, m, parent, name, at);
         o.Tag = "Object";
-        o.AddComponent<BoxCollider>(b => b.Size = Vector3.Max(size, new Vector3(0.3f, 0.2f, 0.3f)));
+        o.AddComponent<BoxCollider>(b => b.Size = Vector3.Max(size, new Vector3(0.3f, 0.9f, 0.3f)));
         return o;
     }
 }

@@ -27,9 +27,11 @@ public static class GamePlayScene
     /// Registers the scene; <paramref name="touchInput"/> shows the on-screen controls (worked with
     /// the mouse), <paramref name="debugKeys"/> adds the F2/F3 shortcuts for trying the flow.
     /// </summary>
-    public static void Register(bool touchInput = false, bool debugKeys = false) => SceneLoader.Register(Name, () => Build(touchInput, debugKeys));
+    /// <paramref name="autopilot"/>, when given, is the pad the autopilot plays the shift with.
+    public static void Register(bool touchInput = false, bool debugKeys = false, ScriptedInput? autopilot = null) =>
+        SceneLoader.Register(Name, () => Build(touchInput, debugKeys, autopilot));
 
-    public static void Build(bool touchInput = false, bool debugKeys = false)
+    public static void Build(bool touchInput = false, bool debugKeys = false, ScriptedInput? autopilot = null)
     {
         using var hold = Runtime.Require().HoldAwake();
 
@@ -113,6 +115,12 @@ public static class GamePlayScene
             };
         DistrictScene.Wire(district, pd, patrol.Car);
         LevelControllerBuilder.Build(Levels(spawn.Transform), players);
+        if (autopilot != null)
+        {
+            var pilot = new SceneObject("Autopilot").AddComponent<Autopilot>();
+            pilot.Pad = autopilot;
+            pilot.Route = StreetPlan.Graph.Route;
+        }
     }
 
     // The level controller plays the officer picked on the selection screen, and otherwise the level's first.

@@ -18,7 +18,7 @@ public sealed class ShiftInPlayScene : IDisposable
     readonly string folder = Path.Combine(Path.GetTempPath(), "pp-shift-" + Guid.NewGuid().ToString("N"));
     readonly string? previous;
 
-    public ShiftInPlayScene(bool touch = false, Scenes from = Scenes.GamePlay, int officer = 1, Action? beforeLoad = null)
+    public ShiftInPlayScene(bool touch = false, Scenes from = Scenes.GamePlay, int officer = 1, Action? beforeLoad = null, bool autopilot = false)
     {
         previous = Application.PersistentDataPath;
         Forget();
@@ -29,6 +29,7 @@ public sealed class ShiftInPlayScene : IDisposable
         FaderTemplates.Register();
         GamePlayScene.Register(touch);
         Host = HeadlessHost.WithManualClock();
+        if (autopilot) GamePlayScene.Register(touch, autopilot: Host.Input);
         Log = Engine.Log.Capture();
         var gm = GameManager.Instance;
         gm.SessionStartScene = from;

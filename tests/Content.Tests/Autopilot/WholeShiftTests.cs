@@ -1,0 +1,86 @@
+using Brenvale.Tovframe.Generic;
+using Content.Tests.Flow;
+using Engine;
+
+namespace Content.Tests.Autopilot;
+
+/// <summary>The autopilot plays a job from the terminal to the pay, with the pad alone, in the real play scene.</summary>
+public class WholeShiftTests
+{
+    static ShiftInPlayScene At(int job) => new(autopilot: true, beforeLoad: () =>
+    {
+        var save = SaveData.Instance ??= new SaveData();
+        save.Tutorial = false;
+        save.Mission = job;
+    });
+
+    static global::Autopilot Pilot() => EngineObject.FindAnyObjectOfType<global::Autopilot>()!;
+
+    /// <summary>Runs until the job is paid, the autopilot is stuck or the countdown would have run out.</summary>
+    static void Play(ShiftInPlayScene scene, int job)
+    {
+        var pd = scene.PD;
+        var pilot = Pilot();
+        Assert.True(scene.Until(() => pd.MissionRunning || pilot.Stuck, 60f), pilot.Report);
+        float allowed = pd.Missions[job].Time * 60f;
+        Assert.True(scene.Until(() => !pd.MissionRunning || pilot.Stuck, allowed), pilot.Report);
+        Assert.False(pilot.Stuck, pilot.Report);
+    }
+
+    [Theory]
+    [InlineData(0)]   // the parking ticket
+    [InlineData(1)]   // the quarrel
+    [InlineData(3)]   // the junkie
+    [InlineData(4)]   // the man with the bat
+    [InlineData(6)]   // the evidence
+    public void The_autopilot_finishes_the_job_in_time_and_is_paid_as_a_player(int job)
+    {
+        using var scene = At(job);
+        int cash = (SaveData.Instance ??= new SaveData()).Cash;
+        Play(scene, job);
+
+        var saved = scene.Saved();
+        Assert.Equal(job + 1, saved.Mission);
+        // The job's pay and the level's coins for the time left.
+        Assert.Equal(cash + scene.PD.Missions[job].Reward + scene.GC.Rewardamount, saved.Cash);
+        Assert.True(scene.Until(() => scene.GC.Interface.LevelComplete.ActiveSelf, 8f), "the results open");
+    }
+
+    [Fact]
+    public void Unplugged_from_the_engine_s_input_the_autopilot_moves_nothing()
+    {
+        using var scene = At(0);
+        var pilot = Pilot();
+        pilot.Pad = new ScriptedInput();   // a pad nobody polls
+        scene.Host.Input.LeftStick = System.Numerics.Vector2.Zero;   // what it pushed while the scene opened
+        scene.Host.Input.Release(KeyCode.JoystickButton4);
+        scene.Host.Advance(1f);
+        var start = scene.Officer.Transform.Position;
+        scene.Host.Advance(20f);
+
+        Assert.Equal("walking to the terminal", pilot.Step);
+        Assert.True(System.Numerics.Vector3.Distance(start, scene.Officer.Transform.Position) < 0.5f, "the officer stayed where he was");
+        Assert.NotNull(SceneObject.FindWithTag("Machine"));
+        Assert.False(scene.PD.MissionRunning);
+    }
+
+    [Fact]
+    public void Walled_in_it_says_it_is_stuck_where_and_on_what()
+    {
+        using var scene = At(0);
+        var pilot = Pilot();
+        var at = scene.Officer.Transform.Position;
+        foreach (var (x, z, w, d) in new[] { (0f, 1.2f, 3f, 0.3f), (0f, -1.2f, 3f, 0.3f), (1.2f, 0f, 0.3f, 3f), (-1.2f, 0f, 0.3f, 3f) })
+        {
+            var wall = new SceneObject("Wall");
+            wall.Transform.Position = at + new System.Numerics.Vector3(x, 1.5f, z);
+            wall.AddComponent<BoxCollider>().Size = new System.Numerics.Vector3(w, 3f, d);
+        }
+
+        Assert.True(scene.Until(() => pilot.Stuck, pilot.StuckSeconds + 5f), pilot.Report);
+        Assert.Contains("stuck at (-1.", pilot.Report);
+        Assert.Contains("walking to the terminal, waiting for the use probe to find Shift Terminal", pilot.Report);
+        Assert.False(scene.PD.MissionRunning);
+        Assert.True(scene.Log.Contains("autopilot stuck at (-1.", LogLevel.Warning), "the report went to the log");
+    }
+}
