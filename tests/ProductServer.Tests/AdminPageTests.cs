@@ -157,6 +157,63 @@ public sealed class AdminPageTests : IDisposable
         Assert.Equal(bytes, await game.GetByteArrayAsync("/mireloads/ads/" + link));
     }
 
+    async Task<string> Game(string path, string form)
+    {
+        using var http = new HttpClient { BaseAddress = server.Host.BaseAddress };
+        using var reply = await http.PostAsync(path, new StringContent(form, Encoding.ASCII, "application/x-www-form-urlencoded"));
+        return await reply.Content.ReadAsStringAsync();
+    }
+
+    [Fact]
+    public async Task Mediation_rows_promotions_and_a_games_texts_saved_on_the_page_are_what_the_game_gets_next()
+    {
+        using var http = await server.SignedIn();
+        var token = AdminServer.Token(await http.GetStringAsync("/admin/project/1207"));
+        async Task Save(string path, params (string, string)[] fields)
+        {
+            using var reply = await http.PostAsync(path, Form(fields.Prepend(("form_token", token)).ToArray()));
+            Assert.EndsWith("?saved=1", reply.Headers.Location?.OriginalString);
+        }
+
+        await Save("/admin/project/1207/mediation", ("Banners", "2"), ("BannerPlatform0", "Google"), ("BannerSize0", "2"), ("BannerPosition0", "1"), ("AdTimer0", "12.5"),
+            ("BannerPlatform1", ""), ("Keys", "1"), ("KeyPlatform0", "Google"), ("Network0", "ISKey"), ("AdKey0", "new-key-7f3a"));
+        Assert.Equal("""{"Data":[{"Platform":"Google","BannerSize":2,"BannerPosition":1,"AdTimer":12.5}]}""" + "\n" +
+                     """{"Data":[{"Platform":"Google","Network":"ISKey","AdKey":"new-key-7f3a"}]}""",
+            await Game("/px/fetchServerAdIds.php", $"Signature={AdminServer.DemoSignature}&ProjectId=1207&Platform=Google"));
+
+        await Save("/admin/project/1207/game", ("Game", "3105"), ("Name", "Night Ferry"), ("Brand", "Velmora"), ("Category", "Racing"),
+            ("StoreGoogle", "https://play.google.com/store/apps/details?id=night.ferry"), ("Messages", "Cross the bay by moonlight.\r\nDodge the fog banks."));
+        await Save("/admin/project/1207/promotions", ("Promotes", "3105, 3101"));
+        Assert.Equal("""{"Data":[{"Id":3105},{"Id":3101}]}""",
+            (await Game("/mireloads/scripts/fetchcpproject.php", $"ProjectId=1207&Signature={AdminServer.DemoSignature}&Platform=Google&Brand=Zarnet&Category=Action")).Split('\n')[0]);
+        var texts = (await Game("/mireloads/scripts/fetchcpproject.php", $"ProjectId=1207&Signature={AdminServer.DemoSignature}&Platform=Google&Brand=Zarnet&Category=Action")).Split('\n')[1];
+        Assert.StartsWith("""{"Data":[{"Project":3105,"PromoMessage":"Cross the bay by moonlight."},{"Project":3105,"PromoMessage":"Dodge the fog banks."},{"Project":3101,""", texts);
+
+        var audit = await http.GetStringAsync("/admin/audit");
+        Assert.Contains("project 1207: 1 banner rows and 1 key rows saved", audit);
+        Assert.Contains("project 1207: promotes 3105, 3101", audit);
+        Assert.DoesNotContain("new-key-7f3a", audit);
+    }
+
+    [Theory]
+    [InlineData("/admin/project/1207/promotions", "Promotes", "3101, 9999", "there is no promoted game 9999")]
+    [InlineData("/admin/project/1207/game", "Name", "Sorry Ferry", "without the words")]
+    [InlineData("/admin/project/1207/mediation", "AdKey0", "Invalid", "a key row needs")]
+    public async Task A_change_the_game_would_misread_is_refused(string path, string field, string value, string reason)
+    {
+        using var http = await server.SignedIn();
+        var token = AdminServer.Token(await http.GetStringAsync("/admin/project/1207"));
+        var fields = new Dictionary<string, string>
+        {
+            ["form_token"] = token, ["Game"] = "3101", ["Brand"] = "Velmora", ["Category"] = "Racing", ["Messages"] = "Fine text.",
+            ["Keys"] = "1", ["KeyPlatform0"] = "Google", ["Network0"] = "ISKey", [field] = value,
+        };
+        var before = await Game("/mireloads/scripts/fetchcpproject.php", $"ProjectId=1207&Signature={AdminServer.DemoSignature}&Platform=Google&Brand=Zarnet&Category=Action");
+        using var reply = await http.PostAsync(path, new FormUrlEncodedContent(fields));
+        Assert.Contains(Uri.EscapeDataString(reason), reply.Headers.Location?.OriginalString);
+        Assert.Equal(before, await Game("/mireloads/scripts/fetchcpproject.php", $"ProjectId=1207&Signature={AdminServer.DemoSignature}&Platform=Google&Brand=Zarnet&Category=Action"));
+    }
+
     [Fact]
     public async Task The_signature_is_never_shown_or_logged_while_the_page_is_used()
     {
