@@ -21,7 +21,7 @@ enum Activity { OnFoot, Driving, ShootOut }
 /// </summary>
 sealed class PlayRun : IDisposable
 {
-    const int ShootOutJob = 5, TicketJob = 0;
+    const int ShootOutJob = 5, TicketJob = 0, ExtraJobSeconds = 90 * 60;
 
     public readonly Host Host;
     public readonly Activity Activity;
@@ -88,6 +88,11 @@ sealed class PlayRun : IDisposable
         (SaveData.Instance ??= new SaveData()).Mission = Activity == Activity.ShootOut ? ShootOutJob : TicketJob;
         pd.StartShift();
         for (int i = 0; i < 60; i++) Frame();
+        // Time bought in the store, as a player may: a headless frame is far shorter than its
+        // sixtieth of a second, and the job's own few minutes would run out inside a round.
+        var bought = StoreInventory.Load();
+        bought.ExtraMissionSeconds = ExtraJobSeconds;
+        bought.Save();
         pd.AcceptMission();
         for (int i = 0; i < 30; i++) Frame();
         officer = pd.Player!.GetComponent<PlayerBehaviour>()!;

@@ -15,6 +15,8 @@ public static class StolenCar
     /// <summary>The drop-off zone, in the station yard in front of the door.</summary>
     public static readonly Vector3 DropOff = new(-6f, 0f, 1f);
     public static readonly Vector3 DropOffSize = new(6f, 3f, 7f);
+    // The lowest a collider's bottom may be for the officer's use probe to meet it.
+    const float ProbeReach = 0.3f;
 
     public static Interactable Build(Transform mission, Func<Vector3, float, EnterableVehicle>? car = null)
     {
@@ -22,6 +24,16 @@ public static class StolenCar
         var o = vehicle.SceneObject;
         o.Transform.SetParent(mission, true);
         o.Tag = "Interact";
+        // The use probe looks ahead a little above the officer's feet, under a town car's hull:
+        // the hull of this one reaches down to it, still clear of the road.
+        foreach (var box in o.GetComponents<BoxCollider>())
+            if (box.Center.Y - box.Size.Y / 2 > ProbeReach)
+            {
+                float top = box.Center.Y + box.Size.Y / 2;
+                box.Size = new Vector3(box.Size.X, top - ProbeReach, box.Size.Z);
+                box.Center = new Vector3(box.Center.X, (top + ProbeReach) / 2, box.Center.Z);
+                break;
+            }
         var incident = o.AddComponent<Interactable>(i => i.type = Interactable.Type.RecoverCar);
         incident.Car = vehicle;
         incident.Destination = Zone(mission).SceneObject;

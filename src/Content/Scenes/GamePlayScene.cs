@@ -119,7 +119,8 @@ public static class GamePlayScene
         {
             var pilot = new SceneObject("Autopilot").AddComponent<Autopilot>();
             pilot.Pad = autopilot;
-            pilot.Route = StreetPlan.Graph.Route;
+            var graph = StreetPlan.Graph;
+            pilot.Route = (from, to, points) => StationYard.RouteInto(graph, from, to, points);
         }
     }
 

@@ -35,6 +35,26 @@ internal static class StationYard
         public readonly Material Flag = new("Flag", new Color(0.12f, 0.25f, 0.62f));
     }
 
+    /// <summary>The way in for a car: the bollards close the pavement west of here.</summary>
+    public static readonly Vector3 CarGate = new(9f, 0, -6f);
+    static readonly Vector3 CarGateInside = new(8f, 0, 0.5f);
+
+    /// <summary>
+    /// A way along the streets that turns in at the car gate when it ends in the yard, so a car
+    /// following it does not meet the bollards.
+    /// </summary>
+    public static int RouteInto(Content.District.RouteGraph graph, Vector3 from, Vector3 to, Vector3[] points)
+    {
+        if (!InYard(to) || InYard(from)) return graph.Route(from, to, points);
+        int n = graph.Route(from, CarGate, points);
+        if (n >= points.Length - 2) return n;
+        points[n++] = CarGateInside;
+        points[n++] = new Vector3(to.X, 0, to.Z);
+        return n;
+    }
+
+    static bool InYard(Vector3 p) => p.Z > -3.1f && p.Z < 8f && p.X > -12f && p.X < 20f;
+
     public static void Build()
     {
         var m = new Palette();

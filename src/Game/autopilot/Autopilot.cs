@@ -33,12 +33,18 @@ public sealed class Autopilot : Component
 
     const KeyCode ButtonA = KeyCode.JoystickButton0;
     const KeyCode ButtonX = KeyCode.JoystickButton2;
+    const KeyCode ButtonY = KeyCode.JoystickButton3;
     const KeyCode RunButton = KeyCode.JoystickButton4;
     const float TapInterval = 0.35f;
     const float WaypointReach = 2.5f;
     const float StraightDistance = 15f;
     const float SidestepAfter = 1.5f;
     const float SidestepSeconds = 1.2f;
+    const float ParkDistance = 14f;
+    const float CarWaypointReach = 7f;
+    const float ReverseAfter = 2.5f, ReverseSeconds = 2f;
+    /// <summary>Cruising speed on the streets, and the speed taken through a corner, in metres a second.</summary>
+    public float CruiseSpeed = 12f, CornerSpeed = 5f;
 
     readonly Vector3[] route = new Vector3[128];
     int routeCount, routeIndex;
@@ -53,6 +59,7 @@ public sealed class Autopilot : Component
     {
         Pad.GamepadConnected = true;
         Pad.LeftStick = Vector2.Zero;
+        Pad.LeftTrigger = Pad.RightTrigger = 0f;
         Pad.Release(RunButton);
         tapWait -= Time.DeltaTime;
 
@@ -76,6 +83,19 @@ public sealed class Autopilot : Component
         }
 
         var job = pd.Missions[pd.CurrentMission];
+        var seat = Seat(officer);
+        if (seat != null)
+        {
+            // A recovered car goes to its drop-off; the patrol car stops at the job and he gets out.
+            var dropOff = job.SceneObject.GetComponentInChildren<Destination>(false);
+            if (dropOff != null) { Drive("driving the car back", seat, dropOff.Transform.Position, 0f, true); return; }
+            var site = job.Transform.Position;
+            if (Flat(site - Position).Length() > ParkDistance) { Drive("driving to the job", seat, site, ParkDistance, false); return; }
+            Do("getting out at the job", "the car to stop");
+            if (seat.GetComponent<Kits.Vehicles.CarController>() is { } c && MathF.Abs(c.Speed) < 1f) Tap(ButtonY);
+            else Pad.LeftTrigger = 1f;
+            return;
+        }
         var target = NextUsable(job.SceneObject, Position);
         if (target == null) { Do("at the job", "something to use"); return; }
         UseThing("going to " + target.Name, target);
@@ -175,6 +195,77 @@ public sealed class Autopilot : Component
         }
         return best;
     }
+
+
+    // The car the officer sits in, or null on foot.
+    static Kits.Vehicles.EnterableVehicle? Seat(SceneObject officer) =>
+        officer.Transform.Parent?.SceneObject.GetComponentInParent<Kits.Vehicles.EnterableVehicle>(true);
+
+    // Drives along the streets: steers for the next corner, eases off before turns and for anything
+    // in the way, reverses out when it has run into something.
+    void Drive(string step, Kits.Vehicles.EnterableVehicle seat, Vector3 to, float stopShort, bool toTheEnd)
+    {
+        var car = seat.GetComponent<Kits.Vehicles.CarController>();
+        Do(step, string.Format(System.Globalization.CultureInfo.InvariantCulture, "the car to reach {0} (at {1:0.0} m/s)", Describe(to), car?.Speed ?? 0f));
+        var body = seat.Transform;
+        var at = body.Position;
+        replanIn -= Time.DeltaTime;
+        if (routeFor != seat.SceneObject || replanIn <= 0f)
+        {
+            routeFor = seat.SceneObject;
+            replanIn = 2f;
+            routeCount = Route != null ? Route(at, to, route) : 0;
+            routeIndex = routeCount > 1 ? 1 : 0;
+        }
+        while (routeIndex < routeCount - 1 && Flat(route[routeIndex] - at).Length() < CarWaypointReach) routeIndex++;
+        var aim = routeIndex < routeCount - (toTheEnd ? 0 : 1) ? route[Math.Min(routeIndex, routeCount - 1)] : to;
+        if (routeCount == 0) aim = to;
+        if (Vector3.DistanceSquared(aim, Heading) > 0.25f) { closest = float.MaxValue; sinceHeadway = 0; }
+        Heading = aim;
+
+        var toAim = Flat(aim - at);
+        float left = Flat(to - at).Length();
+        Watch(toAim.Length());
+        var fwd = Flat(body.Forward);
+        if (fwd.LengthSquared() < 1e-6f || toAim.LengthSquared() < 1e-6f) return;
+        fwd = Vector3.Normalize(fwd);
+        var dir = Vector3.Normalize(toAim);
+        // How far the aim lies to the right of the bonnet, in radians.
+        float angle = MathF.Atan2(Vector3.Dot(dir, Flat(body.Right)), Vector3.Dot(dir, fwd));
+        float steer = Math.Clamp(angle / 0.5f, -1f, 1f);
+        float speed = car?.Speed ?? 0f;
+
+        // Wedged against something: back out a little, steering the other way, now and then.
+        float wedged = sinceHeadway - ReverseAfter;
+        if (wedged > 0f && wedged % (ReverseSeconds * 2f) < ReverseSeconds)
+        {
+            Pad.LeftStick = new Vector2(-steer, 0);
+            Pad.LeftTrigger = 1f;
+            return;
+        }
+
+        float want = MathF.Abs(angle) > 0.6f ? CornerSpeed : CruiseSpeed;
+        float toCorner = toAim.Length();
+        if (toCorner < 18f && routeIndex < routeCount - 1) want = Math.Min(want, CornerSpeed + toCorner * 0.4f);
+        if (left - stopShort < 25f) want = Math.Min(want, 2f + (left - stopShort) * 0.4f);
+        if (Blocked(body, speed)) want = 0f;
+        Pad.LeftStick = new Vector2(steer, 0);
+        if (speed < want) Pad.RightTrigger = Math.Clamp((want - speed) * 0.5f, 0.3f, 1f);
+        else if (speed > want + 1.5f) Pad.LeftTrigger = Math.Clamp((speed - want) * 0.3f, 0.2f, 1f);
+    }
+
+    // Someone or something close ahead of the bonnet, inside the distance needed to stop.
+    static bool Blocked(Transform body, float speed)
+    {
+        var f = Flat(body.Forward);
+        if (f.LengthSquared() < 1e-6f) return false;
+        f = Vector3.Normalize(f);
+        float look = 4f + MathF.Max(0f, speed) * 0.9f;
+        var from = body.Position + Vector3.UnitY * 0.9f + f * 2.6f;
+        return Physics.Raycast(from, f, out var hit, look) && hit.Collider.AttachedRigidbody?.Transform != body;
+    }
+
+    static string Describe(Vector3 p) => string.Format(System.Globalization.CultureInfo.InvariantCulture, "({0:0.0}, {1:0.0})", p.X, p.Z);
 
     static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 

@@ -25,11 +25,15 @@ public class WholeShiftTests
         float allowed = pd.Missions[job].Time * 60f;
         Assert.True(scene.Until(() => !pd.MissionRunning || pilot.Stuck, allowed), pilot.Report);
         Assert.False(pilot.Stuck, pilot.Report);
+        var ui = scene.GC.Interface;
+        scene.Until(() => ui.LevelFailed.ActiveSelf || ui.LevelComplete.ActiveSelf, 8f);
+        Assert.False(ui.LevelFailed.ActiveSelf, "the job failed (" + ui.ReasonText.Value + "); " + pilot.Report);
     }
 
     [Theory]
     [InlineData(0)]   // the parking ticket
     [InlineData(1)]   // the quarrel
+    [InlineData(2)]   // the stolen car, driven back to the station
     [InlineData(3)]   // the junkie
     [InlineData(4)]   // the man with the bat
     [InlineData(6)]   // the evidence
@@ -43,7 +47,7 @@ public class WholeShiftTests
         Assert.Equal(job + 1, saved.Mission);
         // The job's pay and the level's coins for the time left.
         Assert.Equal(cash + scene.PD.Missions[job].Reward + scene.GC.Rewardamount, saved.Cash);
-        Assert.True(scene.Until(() => scene.GC.Interface.LevelComplete.ActiveSelf, 8f), "the results open");
+        Assert.True(scene.GC.Interface.LevelComplete.ActiveSelf, "the results open");
     }
 
     [Fact]
