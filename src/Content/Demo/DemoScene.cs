@@ -28,7 +28,7 @@ public static class DemoScene
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 55f;
         camera.FarClip = 300f;
-        var orbit = cameraObject.AddComponent<OrbitCamera>();
+        var orbit = cameraObject.AddComponent<Orbit>();
         orbit.Target = new Vector3(0, 1, 0);
 
         var sun = new SceneObject("Sun");

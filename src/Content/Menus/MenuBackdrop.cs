@@ -24,7 +24,9 @@ public static class MenuBackdrop
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 40f;
         camera.FarClip = 200f;
-        var orbit = cameraObject.AddComponent<MenuOrbit>();
+        var orbit = cameraObject.AddComponent<Orbit>();
+        orbit.RealTime = true;
+        orbit.DegreesPerSecond = 5f;
         orbit.Target = new Vector3(0, 0.9f, 0);
         orbit.Radius = 9.5f;
         orbit.Height = 2.2f;

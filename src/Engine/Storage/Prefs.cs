@@ -46,35 +46,21 @@ public static class Prefs
         lock (gate) { EnsureLoaded(); return strings.TryGetValue(Key(key), out var v) ? v : defaultValue; }
     }
 
-    public static void SetInt(string key, int value)
-    {
-        lock (gate)
-        {
-            EnsureLoaded();
-            Remove(Key(key));
-            ints[key] = value;
-            dirty = true;
-        }
-    }
+    public static void SetInt(string key, int value) => Set(ints, key, value);
 
-    public static void SetFloat(string key, float value)
-    {
-        lock (gate)
-        {
-            EnsureLoaded();
-            Remove(Key(key));
-            floats[key] = value;
-            dirty = true;
-        }
-    }
+    public static void SetFloat(string key, float value) => Set(floats, key, value);
 
-    public static void SetString(string key, string value)
+    public static void SetString(string key, string value) => Set(strings, key, value ?? "");
+
+    // A key holds one kind of value: setting it drops whatever kind it held before.
+    static void Set<T>(Dictionary<string, T> values, string key, T value)
     {
         lock (gate)
         {
             EnsureLoaded();
-            Remove(Key(key));
-            strings[key] = value ?? "";
+            key = Key(key);
+            Remove(key);
+            values[key] = value;
             dirty = true;
         }
     }

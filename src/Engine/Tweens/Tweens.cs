@@ -18,22 +18,42 @@ public static class Tweens
         return tween;
     }
 
+    // Unclamped, so overshooting eases overshoot too.
+    static float Lerp(float from, float to, float t) => from + (to - from) * t;
+    static Vector3 Lerp(Vector3 from, Vector3 to, float t) => from + (to - from) * t;
+
+    static float WorldX(Transform transform) => transform is RectTransform rt ? rt.WorldPosition.X : transform.Position.X;
+
+    static void SetWorldX(Transform transform, float x)
+    {
+        if (transform is RectTransform rt) rt.WorldPosition = new Vector2(x, rt.WorldPosition.Y);
+        else
+        {
+            var p = transform.Position;
+            transform.Position = new Vector3(x, p.Y, p.Z);
+        }
+    }
+
     /// <summary>Moves a transform's world x (a UI object's pivot x in window pixels).</summary>
-    public static Tween MoveX(this Transform transform, float to, float duration) => Start(new MoveXTween(transform, to, duration));
+    public static Tween MoveX(this Transform transform, float to, float duration) =>
+        Start(new CurrentValueTween<float>(transform, () => WorldX(transform), x => SetWorldX(transform, x), Lerp, to, duration));
 
     public static Tween AnchorPos(this RectTransform rect, Vector2 to, float duration) => Start(new AnchorPosTween(rect, to, duration, true, true));
     public static Tween AnchorPosX(this RectTransform rect, float to, float duration) => Start(new AnchorPosTween(rect, new Vector2(to, 0), duration, true, false));
     public static Tween AnchorPosY(this RectTransform rect, float to, float duration) => Start(new AnchorPosTween(rect, new Vector2(0, to), duration, false, true));
 
-    public static Tween Fade(this CanvasGroup group, float to, float duration) => Start(new FadeTween(group, to, duration));
+    public static Tween Fade(this CanvasGroup group, float to, float duration) =>
+        Start(new CurrentValueTween<float>(group, () => group.Alpha, a => group.Alpha = a, Lerp, to, duration));
 
     /// <summary>Fades one graphic's colour alpha.</summary>
     public static Tween Fade(this Graphic graphic, float to, float duration) => Start(new ColorTween(graphic, new Color(0, 0, 0, to), duration, true));
 
     public static Tween Color(this Graphic graphic, Color to, float duration) => Start(new ColorTween(graphic, to, duration, false));
 
-    public static Tween Scale(this Transform transform, Vector3 to, float duration) => Start(new ScaleTween(transform, to, duration));
-    public static Tween Scale(this Transform transform, float to, float duration) => Start(new ScaleTween(transform, new Vector3(to), duration));
+    /// <summary>Scales a transform's local scale (a UI object scales about its pivot).</summary>
+    public static Tween Scale(this Transform transform, Vector3 to, float duration) =>
+        Start(new CurrentValueTween<Vector3>(transform, () => transform.LocalScale, s => transform.LocalScale = s, Lerp, to, duration));
+    public static Tween Scale(this Transform transform, float to, float duration) => Scale(transform, new Vector3(to), duration);
 
     /// <summary>A plain value handed to <paramref name="setter"/> each update.</summary>
     public static Tween Value(float from, float to, float duration, Action<float> setter) => Start(new FloatTween(from, to, duration, setter));

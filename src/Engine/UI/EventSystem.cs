@@ -41,9 +41,19 @@ public sealed partial class EventSystem : Component
     /// </summary>
     public static Func<bool>? InputBlocked;
 
-    /// <summary>Adds one more overlay that owns the input while <paramref name="blocked"/> says so; those added before still count.</summary>
+    static readonly List<Func<bool>> blockers = new();
+
+    /// <summary>
+    /// Adds one more overlay that owns the input while <paramref name="blocked"/> says so; those
+    /// added before still count, and adding the same one again (each run's kit) changes nothing.
+    /// </summary>
     public static void BlockInputWhile(Func<bool> blocked)
     {
+        lock (blockers)
+        {
+            if (blockers.Contains(blocked)) return;
+            blockers.Add(blocked);
+        }
         var other = InputBlocked;
         InputBlocked = other == null ? blocked : () => other() || blocked();
     }

@@ -136,10 +136,7 @@ public sealed class Tov_StoreManager : PersistentSingleton<Tov_StoreManager>
 
     public bool IsOpen => StorePanel != null && StorePanel.ActiveSelf;
 
-    public void ButtonPressed()
-    {
-        if (GameManager.Instance.IsSFXControllerAvailable()) Tov_SFXController.Instance!.PlaySingleSFX(SoundType.ButtonPressed);
-    }
+    public void ButtonPressed() => ScreenFlow.PlayButtonSound();
 
     // A look is bought once: its button says so and stops taking coins.
     void MarkOwnedLooks()

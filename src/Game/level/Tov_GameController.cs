@@ -59,9 +59,7 @@ public sealed class Tov_GameController : Component
 
     void Awake()
     {
-        var gm = GameManager.Instance;
-        gm.OnGameInitialized += InitializeController;
-        gm.InitializeGame();
+        ScreenFlow.InitializeGame(InitializeController);
         InitializeAds();
     }
 

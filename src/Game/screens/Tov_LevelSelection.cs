@@ -30,23 +30,14 @@ public sealed class Tov_LevelSelection : Component
 
     void Awake()
     {
-        var gm = GameManager.Instance;
-        gm.OnGameInitialized += InitializeController;
-        gm.InitializeGame();
+        ScreenFlow.InitializeGame(InitializeController);
         InitializeAds();
     }
 
-    void Start()
-    {
-        if (GameManager.Instance.IsSFXControllerAvailable()) Tov_SFXController.Instance!.PlayMusicLoop(SoundType.MenusMusic);
-        AdsManager.SceneLoadEvent("LevelSelection");
-    }
+    void Start() => ScreenFlow.StartMenuScene("LevelSelection");
 
-    public void InitializeAds()
-    {
-        if (TovSettings.GetPlacementByName(PlacementNames.LevelSelection) != null) AdsManager.ShowAds(PlacementNames.LevelSelection);
-        else SharedUtils.ShowWarning_Tov("Placement not defined for LevelSelection in TovSettings !");
-    }
+    // Shows the screen's placement; warns when the settings define none.
+    public void InitializeAds() => AdsManager.ShowAds(PlacementNames.LevelSelection);
 
     public void InitializeController()
     {
@@ -140,15 +131,7 @@ public sealed class Tov_LevelSelection : Component
         var gm = GameManager.Instance;
         gm.SessionStartScene = CurrentScene;
         ButtonPressed();
-        if (EnableLoadingScreen)
-        {
-            gm.NextSceneToLoad = NextScene;
-            FadeSystem.Instance?.LoadScene("LoadingScreen");
-        }
-        else
-        {
-            FadeSystem.Instance?.LoadScene(NextScene.ToString());
-        }
+        ScreenFlow.LoadNextScene(NextScene, EnableLoadingScreen);
     }
 
     public void BackButton()
@@ -159,10 +142,7 @@ public sealed class Tov_LevelSelection : Component
         FadeSystem.Instance?.LoadScene(PreviousScene.ToString());
     }
 
-    public void ButtonPressed()
-    {
-        if (GameManager.Instance.IsSFXControllerAvailable()) Tov_SFXController.Instance!.PlaySingleSFX(SoundType.ButtonPressed);
-    }
+    public void ButtonPressed() => ScreenFlow.PlayButtonSound();
 
     // A fresh record has no finished level yet; the first level is open all the same, or the game could not be started.
     static int OpenLevels() => Math.Max(1, SaveData.Instance!.Mission);

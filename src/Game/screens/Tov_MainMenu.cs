@@ -33,8 +33,7 @@ public sealed class Tov_MainMenu : Component
 
     void Awake()
     {
-        GameManager.Instance.OnGameInitialized += InitializeController;
-        GameManager.Instance.InitializeGame();
+        ScreenFlow.InitializeGame(InitializeController);
     }
 
     void Start()
@@ -112,10 +111,7 @@ public sealed class Tov_MainMenu : Component
         LowerBar?.AnchorPosY(-LowerBar.AnchoredPosition.Y, 0.5f);
     }
 
-    public void ButtonPressed()
-    {
-        if (GameManager.Instance.IsSFXControllerAvailable()) Tov_SFXController.Instance!.PlaySingleSFX(SoundType.ButtonPressed);
-    }
+    public void ButtonPressed() => ScreenFlow.PlayButtonSound();
 
     public void PlayLevelsMode() => Play(GameMode.LevelMode);
 
@@ -134,13 +130,7 @@ public sealed class Tov_MainMenu : Component
     public void LoadNextScene()
     {
         var target = GameManager.Instance.CurrentGameMode == GameMode.SurvivalMode ? SurvivalModeScene : NextScene;
-        if (!EnableLoadingScreen)
-        {
-            FadeSystem.Instance?.LoadScene(target.ToString());
-            return;
-        }
-        GameManager.Instance.NextSceneToLoad = target;
-        FadeSystem.Instance?.LoadScene(nameof(Scenes.LoadingScreen));
+        ScreenFlow.LoadNextScene(target, EnableLoadingScreen);
     }
 
     public void OpenSettingsScreen() { ButtonPressed(); SettingsScreen?.SetActive(true); }

@@ -57,23 +57,14 @@ public sealed class Tov_PlayerSelection : Component
 
     void Awake()
     {
-        var gm = GameManager.Instance;
-        gm.OnGameInitialized += InitializeController;
-        gm.InitializeGame();
+        ScreenFlow.InitializeGame(InitializeController);
         InitializeAds();
     }
 
-    void Start()
-    {
-        if (GameManager.Instance.IsSFXControllerAvailable()) Tov_SFXController.Instance!.PlayMusicLoop(SoundType.MenusMusic);
-        AdsManager.SceneLoadEvent("PlayerSelection");
-    }
+    void Start() => ScreenFlow.StartMenuScene("PlayerSelection");
 
-    public void InitializeAds()
-    {
-        if (TovSettings.GetPlacementByName(PlacementNames.PlayerSelection) != null) AdsManager.ShowAds(PlacementNames.PlayerSelection);
-        else SharedUtils.ShowWarning_Tov("Placement not defined for PlayerSelection in TovSettings !");
-    }
+    // Shows the screen's placement; warns when the settings define none.
+    public void InitializeAds() => AdsManager.ShowAds(PlacementNames.PlayerSelection);
 
     public void InitializeController()
     {
@@ -169,15 +160,7 @@ public sealed class Tov_PlayerSelection : Component
         var gm = GameManager.Instance;
         gm.CurrentPlayer = currentPlayer + 1;
         gm.SessionStartScene = CurrentScene;
-        if (EnableLoadingScreen)
-        {
-            gm.NextSceneToLoad = NextScene;
-            FadeSystem.Instance?.LoadScene("LoadingScreen");
-        }
-        else
-        {
-            FadeSystem.Instance?.LoadScene(NextScene.ToString());
-        }
+        ScreenFlow.LoadNextScene(NextScene, EnableLoadingScreen);
     }
 
     public void BackButton()
@@ -194,8 +177,5 @@ public sealed class Tov_PlayerSelection : Component
         else FadeSystem.Instance?.LoadScene("MainMenu");
     }
 
-    public void ButtonPressed()
-    {
-        if (GameManager.Instance.IsSFXControllerAvailable()) Tov_SFXController.Instance!.PlaySingleSFX(SoundType.ButtonPressed);
-    }
+    public void ButtonPressed() => ScreenFlow.PlayButtonSound();
 }

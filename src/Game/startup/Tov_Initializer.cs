@@ -64,21 +64,9 @@ public sealed class Tov_Initializer : Component
 
     public IEnumerator FetchProjectData()
     {
-        int id = TovSettings.GetProjectID();
-        if (id == -1)
-        {
-            SharedUtils.ShowError_Tov("Project Id hasn't been assigned. Please sync this project !");
-            yield break;
-        }
-        var platform = TovSettings.GetPlatform().ToString();
-
-        yield return Ask(ProjectPath, id, platform, withVersion: true);
+        if (!ProjectKnown(out int id, out var platform)) yield break;
+        yield return Ask(ProjectPath, id, platform, withVersion: true, failedIsData: false, "Project record not synced to server");
         if (lastReply is not { } reply) yield break;
-        if (SharedUtils.HasError_Tov(reply, false))
-        {
-            SharedUtils.ShowError_Tov("Project record not synced to server for Project ID: " + id + " - Platform: " + platform);
-            yield break;
-        }
 
         TovVariables values;
         try
@@ -102,11 +90,20 @@ public sealed class Tov_Initializer : Component
         else Log.Warning("The mediation library is not there to start: ads wait for the first screen's request.");
     }
 
-    // The reply of the last Ask; null when its transfer failed (and that was logged).
+    static bool ProjectKnown(out int id, out string platform)
+    {
+        id = TovSettings.GetProjectID();
+        platform = TovSettings.GetPlatform().ToString();
+        if (id != -1) return true;
+        SharedUtils.ShowError_Tov("Project Id hasn't been assigned. Please sync this project !");
+        return false;
+    }
+
+    // The reply of the last Ask; null when its transfer failed or the server refused (either logged).
     string? lastReply;
 
     // Posts the project's id, signature and platform (and, for the record, the game's version) to the product server.
-    IEnumerator Ask(string path, int id, string platform, bool withVersion)
+    IEnumerator Ask(string path, int id, string platform, bool withVersion, bool failedIsData, string refused)
     {
         lastReply = null;
         var form = new WebForm();
@@ -124,27 +121,21 @@ public sealed class Tov_Initializer : Component
             SharedUtils.ShowError_Tov(LogText.Outside(request.Error));
             yield break;
         }
-        lastReply = request.Text;
+        var reply = request.Text;
+        if (SharedUtils.HasError_Tov(reply, failedIsData))
+        {
+            SharedUtils.ShowError_Tov(refused + " for Project ID: " + id + " - Platform: " + platform);
+            yield break;
+        }
+        lastReply = reply;
     }
 
     public IEnumerator FetchProjectPlacements()
     {
-        int id = TovSettings.GetProjectID();
-        if (id == -1)
-        {
-            SharedUtils.ShowError_Tov("Project Id hasn't been assigned. Please sync this project !");
-            yield break;
-        }
-        var platform = TovSettings.GetPlatform().ToString();
-
-        yield return Ask(PlacementsPath, id, platform, withVersion: false);
-        if (lastReply is not { } reply) yield break;
+        if (!ProjectKnown(out int id, out var platform)) yield break;
         // "failed" is not a refusal here: a placement is called "LevelFailed".
-        if (SharedUtils.HasError_Tov(reply, true))
-        {
-            SharedUtils.ShowError_Tov("Project ad placements were not synced to server for Project ID: " + id + " - Platform: " + platform);
-            yield break;
-        }
+        yield return Ask(PlacementsPath, id, platform, withVersion: false, failedIsData: true, "Project ad placements were not synced to server");
+        if (lastReply is not { } reply) yield break;
 
         // Every row is read before anything is applied: one bad row and the shipped placements stay.
         var placements = new List<AdPlacements>();

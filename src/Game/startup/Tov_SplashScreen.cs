@@ -20,8 +20,7 @@ public sealed class Tov_SplashScreen : Component
         if (BrandLogo != null) BrandLogo.Texture = TovSettings.GetBrandLogo();
         Application.TargetFrameRate = 60;
         Time.TimeScale = 1f;
-        GameManager.Instance.OnGameInitialized += InitializeController;
-        GameManager.Instance.InitializeGame();
+        ScreenFlow.InitializeGame(InitializeController);
         if (GameManager.Instance.IsSFXControllerAvailable()) Tov_SFXController.Instance!.PlaySingleSFX(SoundType.GameSplash);
     }
 

@@ -67,16 +67,7 @@ internal sealed class AdSdkSystem : EngineSystem
         random = new Random(MediationSdk.Network.Seed);
         overlay = new AdOverlay(this);
         Runtime.Tracked<IOverlay>().Add(overlay);
-        HookEventSystem();
-    }
-
-    static bool hooked;
-
-    // The menus' buttons must not answer clicks meant for the ad lying over them.
-    static void HookEventSystem()
-    {
-        if (hooked) return;
-        hooked = true;
+        // The menus' buttons must not answer clicks meant for the ad lying over them.
         EventSystem.BlockInputWhile(AdUp);
     }
 

@@ -58,22 +58,13 @@ internal sealed class NativeServicesSystem : EngineSystem
         var overlays = Runtime.Tracked<IOverlay>();
         overlays.Add(toasts);
         overlays.Add(modal);
-        HookEventSystem();
+        // The engine's event system asks this before it handles the pointer and navigation.
+        EventSystem.BlockInputWhile(ModalUp);
         Application.LinkFailed += ShowLinkFailure;
     }
 
     // A link that went nowhere says so where the player is looking, not only in the log.
     void ShowLinkFailure(string message) => toasts?.Show("Couldn't open the link", message);
-
-    // The engine's event system asks this before it handles the pointer and navigation.
-    static bool hooked;
-
-    static void HookEventSystem()
-    {
-        if (hooked) return;
-        hooked = true;
-        EventSystem.BlockInputWhile(ModalUp);
-    }
 
     static bool ModalUp() => NativeUI.BlocksInput;
 

@@ -52,12 +52,8 @@ public static class AdsManager
         return true;
     }
 
-    public static void ShowAdvertisement(PlacementNames placement)
-    {
-        if (!Ready()) return;
-        SharedUtils.ShowMessage_Tov("Show Advertisement Called ----------> Placement Name : " + placement);
-        Plexa.Instance!.ShowInterstitial();
-    }
+    public static void ShowAdvertisement(PlacementNames placement) =>
+        Call(Ready(), "Show Advertisement Called ----------> Placement Name : " + placement, static plexa => plexa.ShowInterstitial());
 
     public static void ShowHouseAdvertisement(PlacementNames placement)
     {
@@ -94,47 +90,23 @@ public static class AdsManager
         Tov_SaveSystem.SaveProgress();
     }
 
-    public static void ShowBanner(PlacementNames placement)
-    {
-        if (!Ready()) return;
-        SharedUtils.ShowMessage_Tov("Show Banner Called ----------> Placement Name : " + placement);
-        Plexa.Instance!.ShowBanner();
-    }
+    public static void ShowBanner(PlacementNames placement) =>
+        Call(Ready(), "Show Banner Called ----------> Placement Name : " + placement, static plexa => plexa.ShowBanner());
 
-    public static void HideBanner()
-    {
-        if (!Ready()) return;
-        SharedUtils.ShowMessage_Tov("Hide Banner Called ---------->");
-        Plexa.Instance!.HideBanner();
-    }
+    public static void HideBanner() =>
+        Call(Ready(), "Hide Banner Called ---------->", static plexa => plexa.HideBanner());
 
-    public static void ShowCrosspromoIcon()
-    {
-        if (!CrossPromoReady()) return;
-        SharedUtils.ShowMessage_Tov("Show Crosspromo Icon Called ---------->");
-        Plexa.Instance!.ShowCrosspromoIcon();
-    }
+    public static void ShowCrosspromoIcon() =>
+        Call(CrossPromoReady(), "Show Crosspromo Icon Called ---------->", static plexa => plexa.ShowCrosspromoIcon());
 
-    public static void HideCrosspromoIcon()
-    {
-        if (!CrossPromoReady()) return;
-        SharedUtils.ShowMessage_Tov("Hide Crosspromo Icon Called ---------->");
-        Plexa.Instance!.HideCrosspromoIcon();
-    }
+    public static void HideCrosspromoIcon() =>
+        Call(CrossPromoReady(), "Hide Crosspromo Icon Called ---------->", static plexa => plexa.HideCrosspromoIcon());
 
-    public static void ShowCrosspromoVideo()
-    {
-        if (!CrossPromoReady()) return;
-        SharedUtils.ShowMessage_Tov("Show Crosspromo Video Called ---------->");
-        Plexa.Instance!.ShowCrosspromoVideo();
-    }
+    public static void ShowCrosspromoVideo() =>
+        Call(CrossPromoReady(), "Show Crosspromo Video Called ---------->", static plexa => plexa.ShowCrosspromoVideo());
 
-    public static void HideCrosspromoVideo()
-    {
-        if (!CrossPromoReady()) return;
-        SharedUtils.ShowMessage_Tov("Hide Crosspromo Video Called ---------->");
-        Plexa.Instance!.HideCrosspromoVideo();
-    }
+    public static void HideCrosspromoVideo() =>
+        Call(CrossPromoReady(), "Hide Crosspromo Video Called ---------->", static plexa => plexa.HideCrosspromoVideo());
 
     public static void ShowCrosspromoNativeAd()
     {
@@ -170,6 +142,14 @@ public static class AdsManager
     public static void LevelFailedEvent(int level)
     {
         if (Ready()) Plexa.Instance!.LevelFailedEvent(level);
+    }
+
+    // The library's call, logged, once the guard (which warns, or starts the library, on its own) lets it through.
+    static void Call(bool ready, string called, Action<Plexa> call)
+    {
+        if (!ready) return;
+        SharedUtils.ShowMessage_Tov(called);
+        call(Plexa.Instance!);
     }
 
     // Icon and video: available and initialized first, then the project's house-ad switch.

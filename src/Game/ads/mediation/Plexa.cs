@@ -349,20 +349,14 @@ public sealed class Plexa : PersistentSingleton<Plexa>
     public void ShowCrosspromoBanner() => HouseAds()?.ShowBannerAd();
     public void HideCrosspromoBanner() => HouseAds()?.DestroyAd(AdTypes.BANNER);
 
-    public bool ShowCrosspromoInterstitial()
-    {
-        if (!canShowAd)
-        {
-            SharedUtils.ShowMessage_PX("Cannot show crosspromo interstitial before 30 seconds !");
-            return false;
-        }
-        var ads = HouseAds();
-        if (ads == null || !ads.isInterstitialAdReady) return false;
-        ads.ShowInterstitialAd();
-        return true;
-    }
+    public bool ShowCrosspromoInterstitial() =>
+        ShowHouseFullScreen(static ads => ads.isInterstitialAdReady, static ads => ads.ShowInterstitialAd());
 
-    public bool ShowCrosspromoInterstitialVideo()
+    public bool ShowCrosspromoInterstitialVideo() =>
+        ShowHouseFullScreen(static ads => ads.isInterstitialVideoAdReady, static ads => ads.ShowInterstitialVideoAd());
+
+    // A full-screen house ad keeps to the network interstitials' spacing.
+    bool ShowHouseFullScreen(Func<MireloAds, bool> ready, Action<MireloAds> show)
     {
         if (!canShowAd)
         {
@@ -370,8 +364,8 @@ public sealed class Plexa : PersistentSingleton<Plexa>
             return false;
         }
         var ads = HouseAds();
-        if (ads == null || !ads.isInterstitialVideoAdReady) return false;
-        ads.ShowInterstitialVideoAd();
+        if (ads == null || !ready(ads)) return false;
+        show(ads);
         return true;
     }
 
