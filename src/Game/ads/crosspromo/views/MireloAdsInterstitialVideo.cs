@@ -44,13 +44,7 @@ public sealed class MireloAdsInterstitialVideo : MireloAdsView
         c.Icon.Texture = mireloAds.interstitialIcon;
         CloseTimer = -1;
         Unhook();
-        if (player != null)
-        {
-            player.Url = videoURL;
-            player.Prepared += OnVideoLoaded;
-            player.ErrorReceived += OnVideoFailed;
-            player.Prepare();
-        }
+        PrepareVideo(player, videoURL, OnVideoLoaded, OnVideoFailed);
         Fill(c, name, promo);
         c.CloseBtn.SceneObject.SetActive(false);
         Bind(c.CloseBtn, CloseInterstitial);
@@ -161,11 +155,5 @@ public sealed class MireloAdsInterstitialVideo : MireloAdsView
         Components.AdImage.Texture = still;
     }
 
-    void Unhook()
-    {
-        if (player == null) return;
-        player.Prepared -= OnVideoLoaded;
-        player.ErrorReceived -= OnVideoFailed;
-        player.LoopPointReached -= OnVideoEnded;
-    }
+    void Unhook() => UnhookVideo(player, OnVideoLoaded, OnVideoFailed, OnVideoEnded);
 }

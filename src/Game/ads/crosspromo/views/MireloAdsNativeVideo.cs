@@ -29,13 +29,7 @@ public sealed class MireloAdsNativeVideo : MireloAdsView
         Components.Icon.Texture = mireloAds.nativeIcon;
         Fill(Components, name, promo);
         Unhook();
-        if (player != null)
-        {
-            player.Url = videoURL;
-            player.Prepared += OnPrepared;
-            player.ErrorReceived += OnFailed;
-            player.Prepare();
-        }
+        PrepareVideo(player, videoURL, OnPrepared, OnFailed);
         ReportDisplayed();
     }
 
@@ -74,11 +68,5 @@ public sealed class MireloAdsNativeVideo : MireloAdsView
         player?.Stop();
     }
 
-    void Unhook()
-    {
-        if (player == null) return;
-        player.Prepared -= OnPrepared;
-        player.ErrorReceived -= OnFailed;
-        player.LoopPointReached -= OnEnded;
-    }
+    void Unhook() => UnhookVideo(player, OnPrepared, OnFailed, OnEnded);
 }

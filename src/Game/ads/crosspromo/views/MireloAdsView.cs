@@ -53,4 +53,23 @@ public abstract class MireloAdsView : Component
         Rate(c.RateStarsFill, c.RateStarsValue);
         Bind(c.DownloadBtn, OpenURL);
     }
+
+    /// <summary>Points the view's player at the video and starts preparing it.</summary>
+    protected static void PrepareVideo(VideoPlayer? player, string url, Action<VideoPlayer> prepared, Action<VideoPlayer, string> failed)
+    {
+        if (player == null) return;
+        player.Url = url;
+        player.Prepared += prepared;
+        player.ErrorReceived += failed;
+        player.Prepare();
+    }
+
+    /// <summary>Takes the view's handlers off its player (none of them need be on).</summary>
+    protected static void UnhookVideo(VideoPlayer? player, Action<VideoPlayer> prepared, Action<VideoPlayer, string> failed, Action<VideoPlayer> ended)
+    {
+        if (player == null) return;
+        player.Prepared -= prepared;
+        player.ErrorReceived -= failed;
+        player.LoopPointReached -= ended;
+    }
 }
