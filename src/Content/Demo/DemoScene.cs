@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.SceneBuilders;
 using Engine;
 
 namespace Content.Demo;
@@ -24,11 +25,7 @@ public static class DemoScene
         RenderSettings.FogStart = 25f;
         RenderSettings.FogEnd = 110f;
 
-        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 55f;
-        camera.FarClip = 300f;
-        var orbit = cameraObject.AddComponent<Orbit>();
+        var orbit = SceneCamera.Main(55f, 300f).SceneObject.AddComponent<Orbit>();
         orbit.Target = new Vector3(0, 1, 0);
 
         var sun = new SceneObject("Sun");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.SceneBuilders;
 using Engine;
 
 namespace Content.Menus;
@@ -20,11 +21,8 @@ public static class MenuBackdrop
         RenderSettings.FogStart = 18f;
         RenderSettings.FogEnd = 75f;
 
-        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 40f;
-        camera.FarClip = 200f;
-        var orbit = cameraObject.AddComponent<Orbit>();
+        var camera = SceneCamera.Main(40f, 200f);
+        var orbit = camera.SceneObject.AddComponent<Orbit>();
         orbit.RealTime = true;
         orbit.DegreesPerSecond = 5f;
         orbit.Target = new Vector3(0, 0.9f, 0);

@@ -96,11 +96,7 @@ public static class PlayerSelectionScene
 
     static void BuildStage(Tov_PlayerSelection selection, bool portrait)
     {
-        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.ClearFlags = CameraClearFlags.SolidColor;
-        camera.BackgroundColor = ScreenParts.Backdrop;
-        camera.FieldOfView = portrait ? 40f : 32f;
+        var cameraObject = SceneCamera.OnBackdrop(ScreenParts.Backdrop, portrait ? 40f : 32f).SceneObject;
         // Aimed off the stage so the officer stands beside the panel, not under it.
         cameraObject.Transform.Position = portrait ? new Vector3(0, 1.1f, 8.0f) : new Vector3(-1.2f, 1.5f, 6.4f);
         cameraObject.Transform.LookAt(portrait ? new Vector3(0, 0.5f, 0) : new Vector3(-1.2f, 1.05f, 0));

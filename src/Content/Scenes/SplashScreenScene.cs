@@ -43,10 +43,7 @@ public static class SplashScreenScene
     {
         bool portrait = ScreenParts.Portrait;
         RenderSettings.Reset();
-        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.ClearFlags = CameraClearFlags.SolidColor;
-        camera.BackgroundColor = Color.Hex("#0B1426");
+        SceneCamera.OnBackdrop(Color.Hex("#0B1426"));
 
         // The run-wide objects: kept across scene loads, each removes a later copy of itself.
         if (Tov_SFXController.Instance == null)

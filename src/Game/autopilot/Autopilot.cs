@@ -50,7 +50,8 @@ public sealed class Autopilot : Component
     int routeCount, routeIndex;
     SceneObject? routeFor;
     float replanIn;
-    float tapWait;
+    float tapWait, inStep;
+    const float ResultsSeconds = 3f;
     float closest = float.MaxValue, sinceHeadway;
     SceneObject? goal;
     CameraRaycaster? probe;
@@ -61,7 +62,7 @@ public sealed class Autopilot : Component
         Pad.LeftStick = Vector2.Zero;
         Pad.LeftTrigger = Pad.RightTrigger = 0f;
         Pad.Release(RunButton);
-        tapWait -= Time.DeltaTime;
+        tapWait -= Time.UnscaledDeltaTime;
 
         var pd = PD_GameController.Instance;
         var officer = pd?.Player;
@@ -69,7 +70,13 @@ public sealed class Autopilot : Component
         Position = officer.Transform.Position;
 
         var level = GameManager.Instance.GC;
-        if (level != null && level.Interface.LevelComplete.ActiveSelf) { Do("reading the results", "the next shift"); return; }
+        if (level != null && level.Interface.LevelComplete.ActiveSelf)
+        {
+            // A moment to read them, then on to the next shift with whatever button is picked.
+            Do("reading the results", "the next shift");
+            if (inStep > ResultsSeconds) Tap(ButtonA);
+            return;
+        }
         if (level != null && level.Interface.LevelBrief.ActiveSelf) { Do("reading the brief", "the brief to close"); Tap(ButtonA); return; }
 
         if (!pd.MissionRunning)
@@ -103,7 +110,8 @@ public sealed class Autopilot : Component
 
     void Do(string step, string waiting)
     {
-        if (step != Step) { closest = float.MaxValue; sinceHeadway = 0; Stuck = false; }
+        inStep += Time.UnscaledDeltaTime;
+        if (step != Step) { closest = float.MaxValue; sinceHeadway = 0; Stuck = false; inStep = 0; }
         Step = step;
         WaitingFor = waiting;
     }

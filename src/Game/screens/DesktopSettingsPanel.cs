@@ -146,24 +146,25 @@ public sealed class DesktopSettingsPanel : Component
     public void SetMusic(float value)
     {
         var data = SaveData.Instance;
-        if (data == null || data.MusicVolume == value) return;
-        data.MusicVolume = value;
-        recordChanged = true;
-        var sound = Tov_SFXController.Instance;
-        if (IsAlive(sound)) sound!.SetMusicVolume(value);
+        if (data != null && Record(ref data.MusicVolume, value) && IsAlive(Tov_SFXController.Instance)) Tov_SFXController.Instance!.SetMusicVolume(value);
     }
 
     public void SetEffects(float value)
     {
         var data = SaveData.Instance;
-        if (data == null || data.SFXVolume == value) return;
-        data.SFXVolume = value;
-        recordChanged = true;
-        var sound = Tov_SFXController.Instance;
-        if (IsAlive(sound)) sound!.SetSFXVolume(value);
+        if (data != null && Record(ref data.SFXVolume, value) && IsAlive(Tov_SFXController.Instance)) Tov_SFXController.Instance!.SetSFXVolume(value);
     }
 
     bool recordChanged;
+
+    // Says whether the value changed; a change is written to the file when the panel closes.
+    bool Record(ref float stored, float value)
+    {
+        if (stored == value) return false;
+        stored = value;
+        recordChanged = true;
+        return true;
+    }
 
     void OnApplicationQuit() => SaveRecord();
 
