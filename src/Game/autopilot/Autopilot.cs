@@ -103,6 +103,13 @@ public sealed class Autopilot : Component
             else Pad.LeftTrigger = 1f;
             return;
         }
+        if (job.UseWeapon)
+        {
+            // Fighting is not in its repertoire yet: it says so rather than walking into the fire.
+            Do("at a shoot-out", "someone who can fight: the autopilot does not shoot yet");
+            if (!Stuck) { Stuck = true; Log.Warning(Report); }
+            return;
+        }
         var target = NextUsable(job.SceneObject, Position);
         if (target == null) { Do("at the job", "something to use"); return; }
         UseThing("going to " + target.Name, target);
@@ -132,14 +139,7 @@ public sealed class Autopilot : Component
         var to = thing.Transform.Position;
         float left = Flat(to - Position).Length();
 
-        replanIn -= Time.DeltaTime;
-        if (routeFor != thing || replanIn <= 0f)
-        {
-            routeFor = thing;
-            replanIn = 2f;
-            routeCount = Route != null ? Route(Position, to, route) : 0;
-            routeIndex = routeCount > 1 ? 1 : 0;
-        }
+        Plan(thing, Position, to);
         var aim = to;
         // Near the goal the streets are a detour: the last stretch is straight across.
         if (left < StraightDistance) routeIndex = routeCount;
@@ -169,6 +169,17 @@ public sealed class Autopilot : Component
         float near = left < 4f ? 0.6f : 1f;
         Pad.LeftStick = new Vector2(Vector3.Dot(d, r), Vector3.Dot(d, f)) * near;
         if (left > 6f) Pad.Press(RunButton);
+    }
+
+    // The way is worked out again every couple of seconds, and at once for a new goal.
+    void Plan(SceneObject goalOrCar, Vector3 from, Vector3 to)
+    {
+        replanIn -= Time.DeltaTime;
+        if (routeFor == goalOrCar && replanIn > 0f) return;
+        routeFor = goalOrCar;
+        replanIn = 2f;
+        routeCount = Route != null ? Route(from, to, route) : 0;
+        routeIndex = routeCount > 1 ? 1 : 0;
     }
 
     // Headway is coming nearer the point it makes for; none for a while is being stuck.
@@ -217,14 +228,7 @@ public sealed class Autopilot : Component
         Do(step, string.Format(System.Globalization.CultureInfo.InvariantCulture, "the car to reach {0} (at {1:0.0} m/s)", Describe(to), car?.Speed ?? 0f));
         var body = seat.Transform;
         var at = body.Position;
-        replanIn -= Time.DeltaTime;
-        if (routeFor != seat.SceneObject || replanIn <= 0f)
-        {
-            routeFor = seat.SceneObject;
-            replanIn = 2f;
-            routeCount = Route != null ? Route(at, to, route) : 0;
-            routeIndex = routeCount > 1 ? 1 : 0;
-        }
+        Plan(seat.SceneObject, at, to);
         while (routeIndex < routeCount - 1 && Flat(route[routeIndex] - at).Length() < CarWaypointReach) routeIndex++;
         var aim = routeIndex < routeCount - (toTheEnd ? 0 : 1) ? route[Math.Min(routeIndex, routeCount - 1)] : to;
         if (routeCount == 0) aim = to;

@@ -69,6 +69,16 @@ public class WholeShiftTests
     }
 
     [Fact]
+    public void A_job_it_cannot_play_fails_with_the_reason()
+    {
+        using var scene = At(5);   // the shoot-out
+        var pilot = Pilot();
+        Assert.True(scene.Until(() => pilot.Stuck, 30f), pilot.Report);
+        Assert.Contains("at a shoot-out, waiting for someone who can fight", pilot.Report);
+        Assert.True(scene.PD.MissionRunning, "it took the job");
+    }
+
+    [Fact]
     public void Walled_in_it_says_it_is_stuck_where_and_on_what()
     {
         using var scene = At(0);
