@@ -57,11 +57,7 @@ public sealed class Tov_GameController : Component
 
     static readonly Color CountdownRed = new(1, 0, 0, 1);
 
-    void Awake()
-    {
-        ScreenFlow.InitializeGame(InitializeController);
-        InitializeAds();
-    }
+    void Awake() => ScreenFlow.Wake(InitializeController, InitializeAds);
 
     void Start()
     {

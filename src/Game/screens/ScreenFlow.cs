@@ -15,6 +15,13 @@ public static class ScreenFlow
         gm.InitializeGame();
     }
 
+    /// <summary>The game initialised for the screen, then the screen's ads asked for.</summary>
+    public static void Wake(onGameInitialized initializeController, Action initializeAds)
+    {
+        InitializeGame(initializeController);
+        initializeAds();
+    }
+
     public static void StartMenuScene(string sceneName)
     {
         if (GameManager.Instance.IsSFXControllerAvailable()) Tov_SFXController.Instance!.PlayMusicLoop(SoundType.MenusMusic);

@@ -28,11 +28,7 @@ public sealed class Tov_LevelSelection : Component
     public Scenes CurrentScene = Scenes.LevelSelection;
     public List<Button> LevelButtons = new();
 
-    void Awake()
-    {
-        ScreenFlow.InitializeGame(InitializeController);
-        InitializeAds();
-    }
+    void Awake() => ScreenFlow.Wake(InitializeController, InitializeAds);
 
     void Start() => ScreenFlow.StartMenuScene("LevelSelection");
 

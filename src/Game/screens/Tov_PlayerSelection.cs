@@ -55,11 +55,7 @@ public sealed class Tov_PlayerSelection : Component
     public bool StartLoadNextScene;
     public Scenes CurrentScene;
 
-    void Awake()
-    {
-        ScreenFlow.InitializeGame(InitializeController);
-        InitializeAds();
-    }
+    void Awake() => ScreenFlow.Wake(InitializeController, InitializeAds);
 
     void Start() => ScreenFlow.StartMenuScene("PlayerSelection");
 

@@ -9,7 +9,7 @@ namespace Kits.AdSdk;
 /// the events raised from the frame (so on the main thread), the full-screen ad's close button
 /// (mouse, keys, gamepad) and the overlay that draws the creatives.
 /// </summary>
-internal sealed class AdSdkSystem : EngineSystem
+internal sealed class AdSdkSystem : KitSystem<AdSdkSystem>
 {
     public event Action? BannerLoaded;
     public event Action<AdError>? BannerLoadFailed;
@@ -28,7 +28,6 @@ internal sealed class AdSdkSystem : EngineSystem
     readonly Dictionary<string, string> metaData = new(StringComparer.Ordinal);
     Random random = new(7);
     AdOverlay? overlay;
-    bool started;
     string appKey = "";
     int bannerTicket, interstitialTicket, rewardedTicket;
 
@@ -48,22 +47,8 @@ internal sealed class AdSdkSystem : EngineSystem
 
     public bool BlocksInput => Showing != null || closedFrame == Time.FrameCount;
 
-    public static AdSdkSystem Current
+    protected override void FirstUse()
     {
-        get
-        {
-            var system = Runtime.Require().GetSystem<AdSdkSystem>();
-            system.Start();
-            return system;
-        }
-    }
-
-    public static AdSdkSystem? Existing => Runtime.Current?.FindSystem<AdSdkSystem>();
-
-    void Start()
-    {
-        if (started) return;
-        started = true;
         random = new Random(MediationSdk.Network.Seed);
         overlay = new AdOverlay(this);
         Runtime.Tracked<IOverlay>().Add(overlay);

@@ -11,7 +11,7 @@ namespace Kits.NativeServices;
 /// scene object, and runs after every Update: the game's code and the event system have seen
 /// the frame's input by then, and a button pressed here runs its callback in that same frame.
 /// </summary>
-internal sealed class NativeServicesSystem : EngineSystem
+internal sealed class NativeServicesSystem : KitSystem<NativeServicesSystem>
 {
     readonly List<NativeDialog> queue = new();
     readonly List<Answer> answers = new();
@@ -20,25 +20,10 @@ internal sealed class NativeServicesSystem : EngineSystem
     ToastOverlay? toasts;
     NotificationCenter? notifications;
     int closedFrame = -1;
-    bool started;
     bool stickHeld;
     System.Numerics.Vector2 lastMouse;
 
     readonly record struct Answer(int Frame, Action Run);
-
-    /// <summary>The system of the running world, started on first use.</summary>
-    public static NativeServicesSystem Current
-    {
-        get
-        {
-            var system = Runtime.Require().GetSystem<NativeServicesSystem>();
-            system.Start();
-            return system;
-        }
-    }
-
-    /// <summary>The running world's system if the kit was used in it, else null.</summary>
-    public static NativeServicesSystem? Existing => Runtime.Current?.FindSystem<NativeServicesSystem>();
 
     public NativeDialog? Showing { get; private set; }
 
@@ -49,10 +34,8 @@ internal sealed class NativeServicesSystem : EngineSystem
     /// <summary>Notifications load their file the first time the game asks for them.</summary>
     public NotificationCenter Notifications => notifications ??= new NotificationCenter(this);
 
-    void Start()
+    protected override void FirstUse()
     {
-        if (started) return;
-        started = true;
         modal = new DialogOverlay(this);
         toasts = new ToastOverlay();
         var overlays = Runtime.Tracked<IOverlay>();

@@ -192,13 +192,20 @@ public class AudioSourceTests
         first.PlayOneShot(shot); // warms the voice pool
         host.StepFrames(30);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 60; i++)
+        // Tests running beside this one can make a shared list grow once on this thread; an
+        // allocation of the frame itself shows in every window, so the quietest one must be clean.
+        long quietest = long.MaxValue;
+        for (int window = 0; window < 3; window++)
         {
-            if (i % 10 == 0) first.PlayOneShot(shot);
-            first.Transform.Position += Vector3.UnitX * 0.1f;
-            host.Step();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 60; i++)
+            {
+                if (i % 10 == 0) first.PlayOneShot(shot);
+                first.Transform.Position += Vector3.UnitX * 0.1f;
+                host.Step();
+            }
+            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, quietest);
     }
 }

@@ -22,7 +22,8 @@ public class InitializerTests
 
         run.Run(29f);
         Assert.Equal(1, run.GameLog.Count(Retry));   // not before the wait its message names
-        Assert.True(run.Until(() => run.GameLog.Count(Retry) == 2, 5f, 0.25f), "probed again after 30 s");
+        // Small frames: the refused probe comes back in real time, which a loaded machine stretches.
+        Assert.True(run.Until(() => run.GameLog.Count(Retry) == 2, 5f, 1f / 200), "probed again after 30 s");
 
         run.StartServer();
         Assert.True(run.Until(() => run.GameLog.Contains("Tovframe: Project ad placements fetched from server for Project ID: 42 - Platform: Google"), 120f, 0.25f));

@@ -34,11 +34,7 @@ public sealed partial class MireloAds
 
     public void ShowIconAd()
     {
-        if (!PXSettings.EnableIconAd() || !isIconAdReady)
-        {
-            SharedUtils.ShowWarning_PX("Icon Ad either not enabled or not ready!");
-            return;
-        }
+        if (!CanShow(PXSettings.EnableIconAd(), isIconAdReady, "Icon Ad")) return;
         var game = GameOf(AdTypes.ICON)!;
         var iconPath = CachePath(game, game.iconFileLink);
         if (iconPath == null) return;
@@ -52,11 +48,7 @@ public sealed partial class MireloAds
 
     public void ShowBannerAd()
     {
-        if (!PXSettings.EnableBannerAd() || !isBannerAdReady)
-        {
-            SharedUtils.ShowWarning_PX("Banner Ad either not enabled or not ready!");
-            return;
-        }
+        if (!CanShow(PXSettings.EnableBannerAd(), isBannerAdReady, "Banner Ad")) return;
         var game = GameOf(AdTypes.BANNER)!;
         DestroyTexture(ref bannerIcon);
         var iconPath = CachePath(game, game.iconFileLink);
@@ -74,11 +66,7 @@ public sealed partial class MireloAds
             SharedUtils.ShowMessage_PX("Cannot show interstitial before 30 seconds !");
             return false;
         }
-        if (!PXSettings.EnableInterstitialAd() || !isInterstitialAdReady)
-        {
-            SharedUtils.ShowWarning_PX("Interstitial Ad either not enabled or not ready!");
-            return false;
-        }
+        if (!CanShow(PXSettings.EnableInterstitialAd(), isInterstitialAdReady, "Interstitial Ad")) return false;
         var game = GameOf(AdTypes.INTERSTITIAL)!;
         DestroyTexture(ref interstitialIcon);
         DestroyTexture(ref interstitialAdImage);
@@ -97,11 +85,7 @@ public sealed partial class MireloAds
             SharedUtils.ShowMessage_PX("Cannot show interstitial before 30 seconds !");
             return false;
         }
-        if (!PXSettings.EnableIntersitialVideoAd() || !isInterstitialVideoAdReady)
-        {
-            SharedUtils.ShowWarning_PX("Interstitial Video Ad either not enabled or not ready!");
-            return false;
-        }
+        if (!CanShow(PXSettings.EnableIntersitialVideoAd(), isInterstitialVideoAdReady, "Interstitial Video Ad")) return false;
         var game = GameOf(AdTypes.INTERSTITIALVIDEO)!;
         DestroyTexture(ref interstitialIcon);
         DestroyTexture(ref interstitialAdImage);
@@ -121,11 +105,7 @@ public sealed partial class MireloAds
 
     bool ShowNative(System.Numerics.Vector2? position)
     {
-        if (!PXSettings.EnableNativeAd() || !isNativeAdReady)
-        {
-            SharedUtils.ShowWarning_PX("Native Ad either not enabled or not ready!");
-            return false;
-        }
+        if (!CanShow(PXSettings.EnableNativeAd(), isNativeAdReady, "Native Ad")) return false;
         var game = GameOf(AdTypes.NATIVE)!;
         DestroyTexture(ref nativeAdImage);
         DestroyTexture(ref nativeIcon);
@@ -146,11 +126,7 @@ public sealed partial class MireloAds
 
     bool ShowNativeVideo(System.Numerics.Vector2? position)
     {
-        if (!PXSettings.EnableNativeVideoAd() || !isNativeVideoAdReady)
-        {
-            SharedUtils.ShowWarning_PX("Native Video Ad either not enabled or not ready!");
-            return false;
-        }
+        if (!CanShow(PXSettings.EnableNativeVideoAd(), isNativeVideoAdReady, "Native Video Ad")) return false;
         var game = GameOf(AdTypes.NATIVEVIDEO)!;
         DestroyTexture(ref nativeIcon);
         var videoPath = CachePath(game, Current(game.interstitialVideoLink, game.interstitialVideoCounter));
@@ -195,6 +171,14 @@ public sealed partial class MireloAds
         // Shown as soon as a video is ready, unless the player leaves for a scene other than the menu.
         OnVideoAdReady += ShowVideoAd;
         SharedUtils.ShowWarning_PX("Video Ad not ready yet!");
+    }
+
+    // An ad type shows only while the settings enable it and an ad of it is ready; otherwise a warning says so.
+    static bool CanShow(bool enabled, bool ready, string ad)
+    {
+        if (enabled && ready) return true;
+        SharedUtils.ShowWarning_PX(ad + " either not enabled or not ready!");
+        return false;
     }
 
     // Teardown
