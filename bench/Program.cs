@@ -4,6 +4,7 @@ using BenchmarkDotNet.Running;
 // under xvfb-run for the window rows.
 // Micro-benchmarks: `dotnet run -c Release --project bench -- --filter '*'`.
 if (args.Length > 0 && args[0] == "all") return Suite.Run(args);
+if (args.Length > 0 && args[0] == "cars") return CarsProbe.Run(args);
 if (args.Length > 0 && args[0] == "first-switch") return WindowBench.FirstSwitchRun();
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;

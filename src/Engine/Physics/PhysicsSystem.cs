@@ -303,7 +303,11 @@ public sealed class PhysicsSystem : EngineSystem
                 rb.syncedVersion = t.Version;
                 rb.hasStepPoses = false;
             }
-            if (forStep) rb.ApplyPending();
+            if (forStep)
+            {
+                rb.ApplyPending();
+                rb.UpdateSweep(dt);
+            }
         }
     }
 

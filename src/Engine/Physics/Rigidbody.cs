@@ -78,6 +78,35 @@ public sealed class Rigidbody : Component
     /// <summary>Sweeps the body between steps so a fast one (a bullet, a car at speed) does not pass through thin things.</summary>
     public bool ContinuousCollisionDetection { get => continuous; set { continuous = value; if (body != null) body.EnableCcd = value; } }
 
+    /// <summary>
+    /// How far a point of a body may travel in one step before the sweep is worth its cost: below
+    /// it the ordinary contacts catch everything (a town car rolling at a walking pace), above it a
+    /// body that asked for sweeps gets them.
+    /// </summary>
+    internal const float SweepStep = 0.2f;
+
+    /// <summary>Sweeps only while the body moves fast enough to pass through something in one step.</summary>
+    internal void UpdateSweep(float dt)
+    {
+        var b = body!;
+        bool need = false;
+        if (continuous)
+        {
+            float reach = 0f;
+            var centre = b.Position;
+            for (int i = 0; i < colliders.Count; i++)
+            {
+                var box = colliders[i].shape?.WorldBoundingBox;
+                if (box is not { } bb) continue;
+                var mid = (bb.Min + bb.Max) * 0.5f;
+                reach = MathF.Max(reach, (mid - centre).Length() + ((bb.Max - bb.Min) * 0.5f).Length());
+            }
+            float travel = (b.Velocity.Length() + b.AngularVelocity.Length() * reach) * dt;
+            need = travel > SweepStep;
+        }
+        if (b.EnableCcd != need) b.EnableCcd = need;
+    }
+
     public RigidbodyConstraints Constraints
     {
         get => constraints;
@@ -218,7 +247,6 @@ public sealed class Rigidbody : Component
     {
         var b = body!;
         b.AffectedByGravity = useGravity;
-        b.EnableCcd = continuous;
         b.AllowedMotion = ToMotionAxes(constraints);
         // Drag as a per-second rate, the same at any step length: v *= 1 / (1 + drag * dt).
         float lin = drag * dt / (1 + drag * dt), ang = angularDrag * dt / (1 + angularDrag * dt);

@@ -120,6 +120,11 @@ public sealed class CarController : Component
         }
         float massPerWheel = body.Mass / wheels.Length;
         var com = body.WorldCenterOfMass;
+        var velocity = body.Velocity;
+        var spin = body.AngularVelocity;
+        // Forces do not move the body until the step: the wheels' pushes are summed here and handed over once.
+        var force = Vector3.Zero;
+        var torque = Vector3.Zero;
 
         for (int i = 0; i < wheels.Length; i++)
         {
@@ -142,12 +147,12 @@ public sealed class CarController : Component
             float pressIn = (w.Compression - w.previousCompression) * w.SuspensionLength / dt;
             w.previousCompression = w.Compression;
             float load = MathF.Max(0f, SpringStiffness * w.Compression * w.SuspensionLength + SpringDamping * pressIn);
-            body.AddForceAtPosition(up * load, mount);
+            Push(ref force, ref torque, up * load, mount - com);
 
             // The tyre's own frame: the steered nose and its right.
             var wheelFwd = w.Steers ? Vector3.Transform(fwd, Quaternion.CreateFromAxisAngle(up, steer * (MathF.PI / 180f))) : fwd;
             var wheelRight = Vector3.Cross(up, wheelFwd);
-            var pointVel = body.GetPointVelocity(hit.Point);
+            var pointVel = velocity + Vector3.Cross(spin, hit.Point - com);
             float vLong = Vector3.Dot(pointVel, wheelFwd);
             float vLat = Vector3.Dot(pointVel, wheelRight);
 
@@ -173,10 +178,12 @@ public sealed class CarController : Component
             }
             // Acting part way up toward the centre of mass keeps the lean of a hard bend small.
             var at = hit.Point + up * (Vector3.Dot(com - hit.Point, up) * ForceHeight);
-            body.AddForceAtPosition(wheelFwd * longForce + wheelRight * latForce, at);
+            Push(ref force, ref torque, wheelFwd * longForce + wheelRight * latForce, at - com);
             PlaceVisual(w, travel, vLong, dt);
         }
-        AntiRollBars(up);
+        AntiRollBars(up, com, ref force, ref torque);
+        body.AddForce(force);
+        body.AddTorque(torque);
     }
 
     /// <summary>Ready to drive: the driver has the wheel and the engine runs.</summary>
@@ -231,7 +238,7 @@ public sealed class CarController : Component
         return false;
     }
 
-    void AntiRollBars(Vector3 up)
+    void AntiRollBars(Vector3 up, Vector3 com, ref Vector3 force, ref Vector3 torque)
     {
         // Wheels come in axle pairs, left then right.
         for (int i = 0; i + 1 < wheels.Length; i += 2)
@@ -239,9 +246,16 @@ public sealed class CarController : Component
             var l = wheels[i];
             var r = wheels[i + 1];
             float f = (l.Compression - r.Compression) * AntiRoll;
-            if (l.Grounded) body.AddForceAtPosition(up * f, l.Transform.Position);
-            if (r.Grounded) body.AddForceAtPosition(up * -f, r.Transform.Position);
+            if (l.Grounded) Push(ref force, ref torque, up * f, l.Transform.Position - com);
+            if (r.Grounded) Push(ref force, ref torque, up * -f, r.Transform.Position - com);
         }
+    }
+
+    /// <summary>A force at a lever arm from the centre of mass: it pushes and spins.</summary>
+    static void Push(ref Vector3 force, ref Vector3 torque, Vector3 f, Vector3 arm)
+    {
+        force += f;
+        torque += Vector3.Cross(arm, f);
     }
 
     static void PlaceVisual(CarWheel w, float travel, float rollSpeed, float dt)

@@ -55,6 +55,25 @@ public class RigidbodyTests
         else Assert.True(body.Velocity.X < 0.5f, $"still at {body.Velocity.X}");
     }
 
+    [Theory]
+    [InlineData(true, false)]    // sweeps once it is fast, though it rolled slowly at first: stopped at the wall
+    [InlineData(false, true)]    // no sweeps asked for: one step carries it clean through
+    public void A_body_that_asks_for_sweeps_is_stopped_by_a_thin_wall_once_it_goes_fast(bool sweeps, bool passes)
+    {
+        using var w = new PhysicsWorld();
+        Box(new Vector3(10f, 0, 0), new Vector3(0.2f, 4f, 4f), "Wall");
+        var ball = Ball(Vector3.Zero, 0.1f, setup: rb => { rb.UseGravity = false; rb.Drag = 0f; rb.ContinuousCollisionDetection = sweeps; });
+        ball.Velocity = new Vector3(1f, 0, 0);
+        w.Run(0.2f);   // slow: a few centimetres a step
+
+        ball.Velocity = new Vector3(200f, 0, 0);   // 4 m a step
+        w.Run(0.2f);
+
+        float x = ball.Transform.Position.X;
+        if (passes) Assert.True(x > 10.1f, $"stopped at {x}");
+        else Assert.True(x < 10f, $"went through to {x}");
+    }
+
     [Fact]
     public void An_explosion_pushes_the_near_body_harder_and_leaves_one_beyond_its_radius()
     {
