@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.Ads;
 using Content.Ui;
 using Engine;
 using Engine.Rendering;
@@ -11,7 +12,20 @@ public static class ScreenParts
 {
     public static readonly Color Backdrop = Color.Hex("#0B1326");
     public static readonly Color Band = Color.Hex("#13203D");
+
     public static readonly Color Locked = Color.Hex("#3A4666");
+
+    /// <summary>
+    /// A full-screen holder that moves what it holds clear of a bottom banner; the caller names the
+    /// clearance's row, the part that must stay clear.
+    /// </summary>
+    public static BannerClearance ClearOfBanner(Transform parent)
+    {
+        var holder = UiBuilder.Fill("Banner Clearance", parent);
+        var clearance = holder.SceneObject.AddComponent<BannerClearance>();
+        clearance.Target = holder;
+        return clearance;
+    }
 
     /// <summary>
     /// Whether screens and the HUD take their tall layout: a portrait project always does; otherwise
