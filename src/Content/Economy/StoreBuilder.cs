@@ -46,7 +46,7 @@ public static class StoreBuilder
 
     public static SceneObject Build()
     {
-        bool portrait = SharedUtils.GameOrientation == Orientation.Portrait;
+        bool portrait = Content.SceneBuilders.ScreenParts.Portrait;
         var root = new SceneObject("Tov_StoreManager");
         var store = root.AddComponent<Tov_StoreManager>();
 

@@ -20,7 +20,7 @@ public static class InteractionHudBuilder
     /// <summary>Makes its own canvas (above the on-screen controls) and builds everything on it.</summary>
     public static Canvas Build(CameraRaycaster raycaster, bool touchInput)
     {
-        var canvas = UiBuilder.Canvas("Interaction HUD", 13);
+        var canvas = UiBuilder.Canvas("Interaction HUD", 13, Content.SceneBuilders.ScreenParts.Portrait);
         Build(raycaster, canvas.Transform, touchInput);
         return canvas;
     }
@@ -64,7 +64,8 @@ public static class InteractionHudBuilder
 
         raycaster.InfoLabel = InformationLabel.Create(parent, new Vector2(0.5f, 0), new Vector2(0, 170));
 
-        var button = UiBuilder.Button("Interact Button", parent, "Interact", new Vector2(1, 0.5f), new Vector2(-70, 80), new Vector2(170, 170));
+        // Left of the map's column, clear of the map and the fire buttons.
+        var button = UiBuilder.Button("Interact Button", parent, "Interact", new Vector2(1, 0.5f), Content.SceneBuilders.ScreenParts.Portrait ? new Vector2(-40, -120) : new Vector2(-540, 80), new Vector2(170, 170));
         button.Interactable = false;
         raycaster.InteractBtn = button;
         // Keyboard play uses the left click; the button stays wired but out of sight.

@@ -85,18 +85,20 @@ public static class LevelControllerBuilder
         var ui = new GamePlayUI();
 
         // HUD: objective top left, countdown top centre, pause top right.
-        var hud = UiBuilder.Canvas("Level HUD", 10);
+        bool portrait = Content.SceneBuilders.ScreenParts.Portrait;
+        var hud = UiBuilder.Canvas("Level HUD", 10, portrait);
         var top = new Vector2(0, 1);
-        var objective = UiBuilder.Panel("Objective", hud.Transform, top, new Vector2(40, -36), new Vector2(660, 104));
+        float objectiveWidth = portrait ? 540 : 660;
+        var objective = UiBuilder.Panel("Objective", hud.Transform, top, new Vector2(40, -36), new Vector2(objectiveWidth, 104));
         UiBuilder.Label("Objective Title", objective.Transform, "OBJECTIVE", 22, top, new Vector2(28, -12), new Vector2(400, 30),
             TextAnchor.MiddleLeft, Theme.Gold).FontStyle = FontStyle.Bold;
         ui.ObjectiveText = UiBuilder.Label("Objective Text", objective.Transform, "", Theme.BodySize, top, new Vector2(28, -44),
-            new Vector2(610, 48), TextAnchor.MiddleLeft);
+            new Vector2(objectiveWidth - 50, 48), TextAnchor.MiddleLeft);
         ui.ObjectiveText.BestFit = true;
         ui.ObjectiveText.MinSize = 18;
         ui.ObjectiveText.MaxSize = Theme.BodySize;
 
-        var timer = UiBuilder.Panel("Game Timer", hud.Transform, new Vector2(0.5f, 1), new Vector2(0, -36), new Vector2(260, 104));
+        var timer = UiBuilder.Panel("Game Timer", hud.Transform, new Vector2(0.5f, 1), new Vector2(0, portrait ? -160 : -36), new Vector2(260, 104));
         ui.GameTimer = timer.SceneObject;
         ui.TimerText = UiBuilder.Label("Timer Text", timer.Transform, "00:00", 60);
         ui.TimerText.FontStyle = FontStyle.Bold;
@@ -107,7 +109,7 @@ public static class LevelControllerBuilder
         keys.Controller = gc;
 
         // Panels, above the HUD; the rewards strip sits above them, inside the win card's middle band.
-        var panels = UiBuilder.Canvas("Level Panels", 20);
+        var panels = UiBuilder.Canvas("Level Panels", 20, portrait);
         var pause = Screen("Pause Screen", panels.Transform, "Paused", Theme.Text, new Vector2(640, 828), out var pauseCard);
         var resume = StackButton("Resume Button", pauseCard, "Resume", 0, gc.ResumeGame);
         SceneObject settings = null!;
@@ -160,7 +162,7 @@ public static class LevelControllerBuilder
         Focus(failed, failedReplay);
         ui.LevelFailed = failed;
 
-        var rewardsCanvas = UiBuilder.Canvas("Level Rewards", 21);
+        var rewardsCanvas = UiBuilder.Canvas("Level Rewards", 21, portrait);
         var rewardsRoot = UiBuilder.Fill("Rewards Panel", rewardsCanvas.Transform);
         ui.RewardsPanel = rewardsRoot.SceneObject;
         ui.RewardsText = new Text[rewardLabels];

@@ -98,7 +98,9 @@ public static class LevelSelectionScene
 
         var nextAnchor = portrait ? new Vector2(0.5f, 0) : new Vector2(1, 0);
         var nextAt = portrait ? new Vector2(0, 110) : new Vector2(-48, 48);
-        var next = UiBuilder.Button("Next Button", canvas.Transform, "Next  >", nextAnchor, nextAt, new Vector2(360, 100), selection.NextButton);
+        var clear = ScreenParts.ClearOfBanner(canvas.Transform);
+        var next = UiBuilder.Button("Next Button", clear.Target!, "Next  >", nextAnchor, nextAt, new Vector2(360, 100), selection.NextButton);
+        clear.Row = (RectTransform)next.Transform;
         next.GetComponentInChildren<Text>()!.FontSize = 38;
         events.FirstSelected = next.SceneObject;
 

@@ -75,11 +75,13 @@ public static class LoadingScreenScene
         spinner.Ring = ring;
         loading.LoadingIcon = icon.SceneObject;
 
-        var tip = UiBuilder.Panel("Tip", c, new Vector2(0.5f, 0), new Vector2(0, portrait ? 120 : 70), new Vector2(portrait ? 960 : 1300, portrait ? 150 : 100),
+        var clear = ScreenParts.ClearOfBanner(c);
+        var tip = UiBuilder.Panel("Tip", clear.Target!, new Vector2(0.5f, 0), new Vector2(0, portrait ? 120 : 70), new Vector2(portrait ? 960 : 1300, portrait ? 150 : 100),
             Theme.Panel, 24);
         var tipText = UiBuilder.Label("Tip Text", tip.Transform, Tips[nextTip++ % Tips.Length], 30, TextAnchor.MiddleCenter, Theme.Text);
         tipText.WordWrap = true;
         ((RectTransform)tipText.Transform).Stretch(30, 10, 30, 10);
+        clear.Row = (RectTransform)tip.Transform;
         return loading;
     }
 }

@@ -32,7 +32,7 @@ public static class MainMenuScene
 
     public static void Build()
     {
-        bool portrait = SharedUtils.GameOrientation == Orientation.Portrait;
+        bool portrait = ScreenParts.Portrait;
         MenuBackdrop.Build(portrait);
         StoreBuilder.Ensure();
         var events = UiBuilder.EventSystem();
@@ -73,10 +73,8 @@ public static class MainMenuScene
         var (upper, settingsButton) = UpperBar(canvas.Transform, menu, portrait);
         menu.UpperBar = upper;
         // The lower bar slides in on its own; a holder around it keeps it clear of a bottom banner.
-        var clear = UiBuilder.Fill("Banner Clearance", canvas.Transform);
-        var (lower, exitButton) = LowerBar(clear, menu, portrait);
-        var clearance = clear.SceneObject.AddComponent<BannerClearance>();
-        clearance.Target = clear;
+        var clearance = ScreenParts.ClearOfBanner(canvas.Transform);
+        var (lower, exitButton) = LowerBar(clearance.Target!, menu, portrait);
         clearance.Row = lower;
         menu.LowerBar = lower;
         menu.MainMenuUI.GameStore = store.SceneObject;

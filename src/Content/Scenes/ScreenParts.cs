@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.Ads;
 using Content.Ui;
 using Engine;
 using Engine.Rendering;
@@ -11,9 +12,27 @@ public static class ScreenParts
 {
     public static readonly Color Backdrop = Color.Hex("#0B1326");
     public static readonly Color Band = Color.Hex("#13203D");
+
     public static readonly Color Locked = Color.Hex("#3A4666");
 
-    public static bool Portrait => Brenvale.Shared.SharedUtils.GameOrientation == Brenvale.Shared.Orientation.Portrait;
+    /// <summary>
+    /// A full-screen holder that moves what it holds clear of a bottom banner; the caller names the
+    /// clearance's row, the part that must stay clear.
+    /// </summary>
+    public static BannerClearance ClearOfBanner(Transform parent)
+    {
+        var holder = UiBuilder.Fill("Banner Clearance", parent);
+        var clearance = holder.SceneObject.AddComponent<BannerClearance>();
+        clearance.Target = holder;
+        return clearance;
+    }
+
+    /// <summary>
+    /// Whether screens and the HUD take their tall layout: a portrait project always does; otherwise
+    /// the window's shape decides, unless the display settings force an orientation.
+    /// </summary>
+    public static bool Portrait => Screen.ForcedPortrait
+        ?? (Brenvale.Shared.SharedUtils.GameOrientation == Brenvale.Shared.Orientation.Portrait || Screen.Height > Screen.Width);
 
     /// <summary>The screen's canvas with a full-screen backdrop and a darker band behind the title.</summary>
     public static Canvas Canvas(string name, bool opaque = true, bool band = true)

@@ -17,18 +17,23 @@ internal static class ShiftHud
 {
     public const float PanelWidth = 620f, PanelHeight = 520f, PanelMargin = 40f;
 
+    /// <summary>Where the top-centre timers hang: on the top row, or below it in a tall window.</summary>
+    public static float TimerY => ScreenParts.Portrait ? -160 : -36;
+
     public static void Build(PD_GameController pd)
     {
-        var hud = UiBuilder.Canvas("Shift HUD", 11);
+        // A tall window stacks the top row: objective, cash and pause first, then the timer and the instruction line.
+        bool portrait = ScreenParts.Portrait;
+        var hud = UiBuilder.Canvas("Shift HUD", 11, portrait);
         var top = new Vector2(0, 1);
 
         // The mission timer sits where the level's own countdown would; the levels run none.
-        var timer = UiBuilder.Panel("Mission Timer", hud.Transform, new Vector2(0.5f, 1), new Vector2(0, -36), new Vector2(260, 104));
+        var timer = UiBuilder.Panel("Mission Timer", hud.Transform, new Vector2(0.5f, 1), new Vector2(0, TimerY), new Vector2(260, 104));
         timer.RaycastTarget = false;
         pd.TimerText = UiBuilder.Label("Timer Text", timer.Transform, "00:00", 60);
         pd.TimerText.FontStyle = FontStyle.Bold;
 
-        var line = UiBuilder.Panel("Instruction Line", hud.Transform, new Vector2(0.5f, 1), new Vector2(0, -156), new Vector2(1100, 64), Color.Hex("#05080FA0"), 32);
+        var line = UiBuilder.Panel("Instruction Line", hud.Transform, new Vector2(0.5f, 1), new Vector2(0, portrait ? -284 : -156), new Vector2(portrait ? 1000 : 1100, 64), Color.Hex("#05080FA0"), 32);
         line.RaycastTarget = false;
         pd.InstructionText = UiBuilder.Label("Instruction Text", line.Transform, "", 32, TextAnchor.MiddleCenter, Theme.Text);
         pd.InstructionText.RichText = true;
@@ -42,11 +47,24 @@ internal static class ShiftHud
         hud.SceneObject.AddComponent<CashDisplay>();
 
         // The map hangs under the cash, clear of the joystick and the radio panel; it follows the minimap focus.
-        var map = UiBuilder.Rect("Minimap", hud.Transform, new Vector2(1, 1), new Vector2(-170, -236), new Vector2(290, 290));
+        // Right of it in a wide window the car's Enter/Exit button has the corner to itself.
+        var map = UiBuilder.Rect("Minimap", hud.Transform, new Vector2(1, 1), portrait ? new Vector2(-40, -370) : new Vector2(-210, -236), new Vector2(290, 290));
         map.SceneObject.AddComponent<RawImage>();
         map.SceneObject.AddComponent<MinimapFollow>().Map = map.SceneObject.AddComponent<Minimap>();
 
-        var controls = UiBuilder.Canvas("Controls", 12);
+        // The speed of the car he drives, bottom centre under the information label.
+        // Tall windows keep the bottom for the driving buttons: the speed goes under the objective.
+        var speed = portrait
+            ? UiBuilder.Panel("Speedometer", hud.Transform, new Vector2(0, 1), new Vector2(40, -160), new Vector2(220, 72), Color.Hex("#05080FB0"), 36)
+            : UiBuilder.Panel("Speedometer", hud.Transform, new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(220, 72), Color.Hex("#05080FB0"), 36);
+        speed.RaycastTarget = false;
+        var meter = hud.SceneObject.AddComponent<Kits.Vehicles.Speedometer>();
+        meter.Panel = speed.SceneObject;
+        meter.Value = UiBuilder.Label("Speed Text", speed.Transform, "0 km/h", 36, TextAnchor.MiddleCenter, Theme.Text);
+        meter.Value.FontStyle = FontStyle.Bold;
+        speed.SceneObject.SetActive(false);
+
+        var controls = UiBuilder.Canvas("Controls", 12, portrait);
         pd.PlayerControls = UiBuilder.Fill("Player Controls", controls.Transform).SceneObject;
         pd.PlayerControls.AddComponent<CanvasGroup>();
         pd.CarControls = UiBuilder.Fill("Car Controls", controls.Transform).SceneObject;
@@ -68,7 +86,7 @@ internal static class ShiftHud
 
     static void OfferPanel(PD_GameController pd)
     {
-        var canvas = UiBuilder.Canvas("Radio", 15);
+        var canvas = UiBuilder.Canvas("Radio", 15, ScreenParts.Portrait);
         var left = new Vector2(0, 0.5f);
         var panel = UiBuilder.Panel("Mission Panel", canvas.Transform, left, new Vector2(-(PanelWidth / 2 + PanelMargin), 0), new Vector2(PanelWidth, PanelHeight));
         panel.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
@@ -110,7 +128,7 @@ internal static class ShiftHud
 
     static void Tutorial()
     {
-        var canvas = UiBuilder.Canvas("Tutorial", 30);
+        var canvas = UiBuilder.Canvas("Tutorial", 30, ScreenParts.Portrait);
         var overlay = UiBuilder.Fill("Tutorial Overlay", canvas.Transform);
         var shade = overlay.SceneObject.AddComponent<Image>();
         shade.Color = Color.Hex("#05080F99");

@@ -41,7 +41,7 @@ public static class SplashScreenScene
 
     public static void Build()
     {
-        bool portrait = SharedUtils.GameOrientation == Orientation.Portrait;
+        bool portrait = ScreenParts.Portrait;
         RenderSettings.Reset();
         SceneCamera.OnBackdrop(Color.Hex("#0B1426"));
 

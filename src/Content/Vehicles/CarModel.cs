@@ -72,6 +72,8 @@ internal sealed class CarModel
         exit.Transform.LocalPosition = new Vector3(-(Width / 2 + 0.9f), 0.05f, -0.1f);
 
         car.Controller = root.AddComponent<CarController>();
+        // On its roof or wedged: back on its wheels by key or by itself, whichever car he drives.
+        root.AddComponent<CarRecovery>();
         car.Hooks = root.AddComponent<CarHooks>();
         var hum = root.AddComponent<AudioSource>();
         hum.Clip = CarSounds.Engine;

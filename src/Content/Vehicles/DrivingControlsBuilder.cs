@@ -27,7 +27,8 @@ public static class DrivingControlsBuilder
         var handbrake = Held(DrivingButtons.Handbrake, "HAND\nBRAKE", root, new Vector2(1, 0), new Vector2(-320, 260), 130, style);
         var siren = Round("Siren", "SIREN", root, new Vector2(1, 0), new Vector2(-90, 320), 140);
         siren.SceneObject.SetActive(false);
-        var enterExit = Round("Enter Exit", "ENTER\nEXIT", enterExitParent, new Vector2(1, 1), new Vector2(-60, -300), 150);
+        // In the top-right corner beside the minimap (below it in a tall window), never under it.
+        var enterExit = Round("Enter Exit", "ENTER\nEXIT", enterExitParent, new Vector2(1, 1), Content.SceneBuilders.ScreenParts.Portrait ? new Vector2(-40, -680) : new Vector2(-40, -236), 150);
         return new DrivingControls
         {
             Root = root.SceneObject,

@@ -26,6 +26,8 @@ public static class PatrolCarBuilder
     {
         var car = CarModel.Build(Name, position, yaw, White, Navy);
         car.Root.Tag = "PlayerCar";
+        // A town car: quick off the line, held to about 80 km/h so the streets stay drivable.
+        car.Controller.MaxSpeed = 22f;
         var t = car.Root.Transform;
         CarModel.Part(PrimitiveShape.Box, new Vector3(CarModel.Width + 0.02f, 0.22f, 2.3f), Navy, t, "Door Stripe", new Vector3(0, 0.8f, -0.1f));
         CarModel.Part(PrimitiveShape.Box, new Vector3(1.2f, 0.08f, 0.36f), Bar, t, "Light Bar", new Vector3(0, 1.66f, -0.15f));

@@ -53,12 +53,13 @@ public sealed class EnterExitManager : Component
     {
         var pd = PD_GameController.Instance;
         if (Player == null && pd != null) Player = pd.Player;
+        // A new scene (a replay, say) starts on foot with its own cameras: the car and cameras
+        // of the last one are gone, however that one ended.
         if (Player != null) focus.DefaultPlayer = Player.Transform;
+        focus.FollowDefault(pd?.PlayerCamera);
+        if (layer.ActiveVehicle != null && !IsAlive(layer.ActiveVehicle)) layer.SetActive(null, null);
         bool mobile = Mobile;
         layer.MobileControls = mobile;
-        // The layers outlive the scene: a level played again finds the last one's car and cameras there.
-        if (!IsAlive(layer.ActiveVehicle)) layer.SetActive(null, null);
-        if ((focus.Player != null && !IsAlive(focus.Player)) || (focus.Camera != null && !IsAlive(focus.Camera))) focus.FollowDefault(pd?.PlayerCamera);
         if (pd != null && pd.PlayerCamera != null && !IsAlive(layer.PlayerCamera)) layer.PlayerCamera = pd.PlayerCamera;
         if (pd != null && pd.CarCamera != null && !IsAlive(layer.CarCamera)) layer.CarCamera = pd.CarCamera.GetComponent<Kits.Vehicles.CarCamera>();
         if (EnterExitButton != null)

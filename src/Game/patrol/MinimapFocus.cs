@@ -11,8 +11,11 @@ public sealed class MinimapFocus : EngineSystem
     public Transform? Player;
     public Camera? Camera;
 
-    /// <summary>The transform the map follows now.</summary>
-    public Transform? Current => Player ?? DefaultPlayer;
+    /// <summary>The transform the map follows now: a car of a scene that is gone no longer counts.</summary>
+    public Transform? Current => EngineObject.IsAlive(Player) ? Player : EngineObject.IsAlive(DefaultPlayer) ? DefaultPlayer : null;
+
+    /// <summary>The camera whose facing is "up" on the map, while it lives.</summary>
+    public Camera? LiveCamera => EngineObject.IsAlive(Camera) ? Camera : null;
 
     public void Follow(Transform? player, Camera? camera)
     {

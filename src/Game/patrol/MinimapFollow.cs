@@ -15,6 +15,6 @@ public sealed class MinimapFollow : Component
     {
         if (Map == null) return;
         Map.Player = focus.Current;
-        Map.PlayerCamera = focus.Camera;
+        Map.PlayerCamera = focus.LiveCamera;
     }
 }

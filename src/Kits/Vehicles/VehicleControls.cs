@@ -17,6 +17,8 @@ public sealed class VehicleControls
         Accelerate = b.Define("Accelerate", "Accelerate", Group, KeyCode.None, KeyCode.JoystickButton15);
         Brake = b.Define("Brake", "Brake / reverse", Group, KeyCode.None, KeyCode.JoystickButton14);
         Handbrake = b.Define("Handbrake", "Handbrake", Group, KeyCode.Space, KeyCode.JoystickButton0);
+        // A car on its roof or wedged somewhere is put back on its wheels (it also happens by itself).
+        Recover = b.Define("RecoverCar", "Put the car back on its wheels", Group, KeyCode.R, KeyCode.None);
         // Getting in happens on foot and getting out in the car: the key must be free in both.
         EnterExit = b.Define("EnterExit", "Enter / leave car", InputBindings.General, enterExitKey, KeyCode.JoystickButton3);
     }
@@ -26,6 +28,7 @@ public sealed class VehicleControls
     public InputBinding Brake { get; }
     public InputBinding Handbrake { get; }
     public InputBinding EnterExit { get; }
+    public InputBinding Recover { get; }
 
     /// <summary>The driving actions among <paramref name="bindings"/>, defined with their defaults when new.</summary>
     public static VehicleControls Define(InputBindings bindings, KeyCode enterExitKey = KeyCode.F) => new(bindings, enterExitKey);

@@ -187,3 +187,48 @@ public class PatrolCarTests
         Assert.True(car.Transform.Up.Y > 0.99f);
     }
 }
+
+public class DrivingHudTests
+{
+    [Fact]
+    public void The_speedometer_shows_the_driven_cars_speed_only_while_he_drives()
+    {
+        using var scene = new Flow.ShiftInPlayScene();
+        var meter = EngineObject.FindAnyObjectOfType<Speedometer>()!;
+        var car = SceneObject.FindWithTag("PlayerCar")!.GetComponent<EnterableVehicle>()!;
+        Assert.False(meter.Panel.ActiveSelf);
+
+        EnterExitManager.Instance!.EnterForeignVehicle(car);
+        scene.Host.Advance(0.5f);
+        Assert.True(meter.Panel.ActiveSelf);
+        Assert.Equal("0 km/h", meter.Value.Value);
+
+        scene.Host.Input.Press(KeyCode.W);
+        scene.Host.Advance(2f);
+        scene.Host.Input.Release(KeyCode.W);
+        int kmh = int.Parse(meter.Value.Value.Replace(" km/h", ""));
+        Assert.Equal((int)MathF.Round(MathF.Abs(car.Controller!.KilometresPerHour)), kmh);
+        Assert.InRange(kmh, 15, 80);
+    }
+
+    [Fact]
+    public void The_patrol_car_is_held_to_town_speed()
+    {
+        using var host = HeadlessHost.WithManualClock();
+        CarYardGround();
+        var car = PatrolCarBuilder.Build(Vector3.Zero, 0f).Controller!;
+        car.CanControl = car.EngineRunning = true;
+        car.ReadPlayerInput = false;
+        host.Advance(1f);
+        car.ThrottleInput = 1f;
+        host.Advance(8f);
+        Assert.InRange(car.KilometresPerHour, 70f, 81f);
+    }
+
+    static void CarYardGround()
+    {
+        var ground = new SceneObject("Ground");
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(600, 1, 600);
+    }
+}
