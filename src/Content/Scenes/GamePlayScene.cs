@@ -56,6 +56,8 @@ public static class GamePlayScene
         var terminalMarker = marker.AddComponent<MinimapMarker>();
         terminalMarker.Label = "Start Shift";
         terminalMarker.Height = 0.7f;
+        // Up close the use prompt says what to do: the label only points the terminal out from afar.
+        terminalMarker.LabelHiddenWithin = 8f;
         terminalMarker.ShowEdgeIndicator = false;
 
         var home = new SceneObject("Police Station Marker");
