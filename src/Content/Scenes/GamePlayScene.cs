@@ -98,7 +98,8 @@ public static class GamePlayScene
         var probe = officerBody.transformToRotate.SceneObject.AddComponent<CameraRaycaster>();
         var interaction = InteractionHudBuilder.Build(probe, touchInput);
         WeaponHudBuilder.Build(interaction.Transform).Wire(officer.AddComponent<HUDBehaviour>());
-        officer.AddComponent<PlayCursor>().Touch = touchInput;
+        // Its own object: the officer's goes inactive while he drives, and the mouse steers the view then too.
+        new SceneObject("Play Cursor").AddComponent<PlayCursor>().Touch = touchInput;
         officerBody.controller.lookOnlyWhileCursorLocked = !touchInput;
         WeaponContent.Register();
         pd.PlayerWeapon = ServicePistol.Build();
