@@ -40,6 +40,8 @@ public sealed record LaunchOptions
     public bool? RegionInEea { get; init; }
     /// <summary>The test ad network fills nothing.</summary>
     public bool AdsFail { get; init; }
+    /// <summary>Keys pressed at set frames over the real input (--keys).</summary>
+    public KeyScript? Keys { get; init; }
 
     /// <summary>Where saves, preferences, caches and the log live: --data-dir, else the XDG data folder.</summary>
     public string DataFolder => Path.GetFullPath(DataDirectory ?? DefaultDataFolder());
@@ -125,6 +127,11 @@ public sealed record LaunchOptions
             if (o.Server != null || o.Offline)
                 return Fail("--region sets the built-in server's answer: with --server the server's own --region decides, and offline asks no one.", out error);
             o = o with { RegionInEea = eea };
+        }
+        if (result.GetValue(cli.Keys) is { } keys)
+        {
+            if (!KeyScript.TryParse(keys, out var script, out var keysError)) return Fail(keysError, out error);
+            o = o with { Keys = script };
         }
         if (o.ScreenshotPath is { } shot)
         {

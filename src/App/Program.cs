@@ -124,6 +124,7 @@ public static class Program
             {
                 SceneLoader.Load(scene);
                 StartFramework();
+                options.Keys?.Install(host.Runtime);
                 if (options.Frames is { } frames)
                 {
                     host.Run(frames - 1);

@@ -60,4 +60,65 @@ public class DistrictWindowTests : IDisposable
             Raylib.UnloadImage(image);
         }
     }
+
+    // The play scene as a player first sees it: the tutorial's pages and the shift's brief are closed
+    // with Enter, the way the keyboard works them, and the officer stands in the station yard looking
+    // over Station Road. High quality draws the sun's shadows on the yard; low quality draws none.
+    [Theory]
+    [Trait("Category", "Window")]
+    [InlineData(2, true)]
+    [InlineData(0, false)]
+    public void The_play_scene_past_its_brief_shows_buildings_the_street_and_shadows_as_quality_asks(int quality, bool shadows)
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "prefs.json"), "{\"ints\":{\"Display.Quality\":" + quality + "},\"floats\":{},\"strings\":{}}");
+        var shot = Path.Combine(folder, "play.png");
+        var enter = string.Join(' ', Enumerable.Range(2, 15).Select(i => $"{i * 10}:Return"));
+        var r = AppProcess.Run(new[] { "--scene", "GamePlay", "--frames", "200", "--keys", enter, "--screenshot", shot, "--offline", "--data-dir", folder }, xvfb: true);
+        Assert.True(r.ExitCode == 0, r.Output);
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            // No panel dims the view: the sky over the road's far end is bright blue.
+            var sky = Raylib.GetImageColor(image, 850, 200);
+            Assert.True(sky.B > 150 && sky.B > sky.R + 40, $"the sky is {sky.R},{sky.G},{sky.B}");
+
+            // The houses across the road: walls, windows, doors, lamps and benches in many colours.
+            var colours = new HashSet<int>();
+            for (int y = 150; y < 400; y += 6)
+                for (int x = 0; x < 950; x += 6)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    colours.Add((c.R >> 4) << 8 | (c.G >> 4) << 4 | (c.B >> 4));
+                }
+            Assert.True(colours.Count > 40, $"{colours.Count} colours where the houses stand");
+
+            // The road in front of them: mostly grey asphalt (a passing car may cover some of it).
+            int asphalt = 0, samples = 0;
+            for (int y = 430; y < 466; y += 4)
+                for (int x = 0; x < 700; x += 10)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    samples++;
+                    if (Math.Abs(c.R - c.G) < 14 && Math.Abs(c.G - c.B) < 14 && Luminance(c) < 110) asphalt++;
+                }
+            Assert.True(asphalt > samples / 2, $"{asphalt} of {samples} points of the road are asphalt");
+
+            // The yard's concrete to the officer's right: the bollards' and the lamp's shadows lie on it
+            // as patches well under half as bright as the sunlit concrete.
+            var yard = new List<float>();
+            for (int y = 478; y < 620; y += 3)
+                for (int x = 580; x < 960; x += 3)
+                    yard.Add(Luminance(Raylib.GetImageColor(image, x, y)));
+            float lit = yard.GroupBy(l => MathF.Floor(l)).MaxBy(g => g.Count())!.Key;
+            int shaded = yard.Count(l => l > 0.3f * lit && l < 0.5f * lit);
+            Assert.True(lit > 150, $"the yard's concrete is {lit} bright");
+            if (shadows) Assert.True(shaded > 30, $"{shaded} shaded points of {yard.Count} on the yard");
+            else Assert.True(shaded < 10, $"{shaded} shaded points of {yard.Count} on the yard with shadows off");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
 }

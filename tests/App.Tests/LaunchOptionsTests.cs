@@ -78,6 +78,12 @@ public class LaunchOptionsTests
     [InlineData("--region moon", "--region")]
     [InlineData("--region eea --offline", "--region")]
     [InlineData("--region eea --server http://a/", "--region")]
+    [InlineData("--keys 0:Return", "--keys")]
+    [InlineData("--keys 5:Nokey", "--keys")]
+    [InlineData("--keys 5:13", "--keys")]
+    [InlineData("--keys 9-3:W", "--keys")]
+    [InlineData("--keys Return", "--keys")]
+    [InlineData("--keys ,", "--keys")]
     public void Bad_values_are_refused_naming_the_option(string line, string named)
     {
         var args = line.Split(' ');
