@@ -19,7 +19,7 @@ public sealed class LevelHud : Component
     {
         bool pause = GameControls.Current.Pause.Down, back = Input.BackPressed;
         // The store, open over the pause screen, takes Esc for itself; so does a full-screen ad.
-        if (!(pause || back) || StoreKeys.EscapeTaken || DesktopSettingsPanel.EscapeTaken || MediationSdk.BlocksInput) return;
+        if (!(pause || back) || StoreKeys.EscapeTaken || DesktopSettingsPanel.EscapeTaken || MediationSdk.BlocksInput || Engine.UI.EventSystem.EscapeTaken) return;
         // Esc on the settings panel backs out of it, as Discard does.
         if (Settings.ActiveInHierarchy)
         {

@@ -30,7 +30,7 @@ public sealed class MenuKeys : Component
         exitWasOpen = exitOpen;
 
         // A full-screen ad over the menu takes Esc for its own close button.
-        if (!Input.BackPressed || NativeUI.BlocksInput || MediationSdk.BlocksInput || StoreKeys.EscapeTaken || DesktopSettingsPanel.EscapeTaken || ConsentDialogue.EscapeTaken) return;
+        if (!Input.BackPressed || NativeUI.BlocksInput || MediationSdk.BlocksInput || StoreKeys.EscapeTaken || DesktopSettingsPanel.EscapeTaken || ConsentDialogue.EscapeTaken || EventSystem.EscapeTaken) return;
         if (settingsOpen) Menu.SettingsScreen!.GetComponent<Tov_GameSettings>()?.DiscardSettings();
         else if (exitOpen) Menu.CloseExitScreen();
         else Menu.OpenExitScreen();

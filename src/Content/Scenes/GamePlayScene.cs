@@ -60,6 +60,8 @@ public static class GamePlayScene
         var terminalMarker = marker.AddComponent<MinimapMarker>();
         terminalMarker.Label = "Start Shift";
         terminalMarker.Height = 0.7f;
+        // Up close the use prompt says what to do: the label only points the terminal out from afar.
+        terminalMarker.LabelHiddenWithin = 8f;
         terminalMarker.ShowEdgeIndicator = false;
 
         var home = new SceneObject("Police Station Marker");
@@ -100,7 +102,8 @@ public static class GamePlayScene
         var probe = officerBody.transformToRotate.SceneObject.AddComponent<CameraRaycaster>();
         var interaction = InteractionHudBuilder.Build(probe, touchInput);
         WeaponHudBuilder.Build(interaction.Transform).Wire(officer.AddComponent<HUDBehaviour>());
-        officer.AddComponent<PlayCursor>().Touch = touchInput;
+        // Its own object: the officer's goes inactive while he drives, and the mouse steers the view then too.
+        new SceneObject("Play Cursor").AddComponent<PlayCursor>().Touch = touchInput;
         officerBody.controller.lookOnlyWhileCursorLocked = !touchInput;
         WeaponContent.Register();
         pd.PlayerWeapon = ServicePistol.Build();

@@ -9,6 +9,6 @@ public sealed class BackOnEscape : Component
     void Update()
     {
         // A dialog or ad over the screen holds the keys: its Esc is not the screen's.
-        if (Input.GetKeyDown(KeyCode.Escape) && EventSystem.InputBlocked?.Invoke() != true) Back?.Invoke();
+        if (Input.GetKeyDown(KeyCode.Escape) && EventSystem.InputBlocked?.Invoke() != true && !EventSystem.EscapeTaken) Back?.Invoke();
     }
 }

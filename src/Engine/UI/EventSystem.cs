@@ -58,6 +58,30 @@ public sealed partial class EventSystem : Component
         InputBlocked = other == null ? blocked : () => other() || blocked();
     }
 
+    static readonly List<Func<bool>> escapeTakers = new();
+
+    /// <summary>
+    /// Set by an overlay that owns Esc and the back button while it is up but leaves the pointer to
+    /// its own buttons (a full-screen house ad): a screen's back key then does nothing.
+    /// </summary>
+    public static bool EscapeTaken
+    {
+        get
+        {
+            lock (escapeTakers)
+                foreach (var taken in escapeTakers)
+                    if (taken()) return true;
+            return false;
+        }
+    }
+
+    /// <summary>Adds one more overlay that owns Esc while <paramref name="taken"/> says so; adding the same one again changes nothing.</summary>
+    public static void TakeEscapeWhile(Func<bool> taken)
+    {
+        lock (escapeTakers)
+            if (!escapeTakers.Contains(taken)) escapeTakers.Add(taken);
+    }
+
     /// <summary>The event system of the running world (the one enabled last).</summary>
     public static EventSystem? Current
     {

@@ -5,8 +5,8 @@ using Kits.Navigation;
 using Kits.Vehicles;
 
 /// <summary>
-/// The game's side of getting in and out of cars: a short probe along the officer's facing
-/// finds a car in reach and offers "Enter Car", the key or the on-screen button gets him in and
+/// The game's side of getting in and out of cars: a reach test around the officer
+/// finds a car in front of him and offers "Enter Car", the key or the on-screen button gets him in and
 /// out, and every enter and exit swaps sound, cameras, controls and the minimap's focus. A car
 /// the game seats him in itself (the stolen car) cannot be left.
 /// </summary>
@@ -21,8 +21,9 @@ public sealed class EnterExitManager : Component
     /// <summary>The officer; the shift controller's when not set.</summary>
     public SceneObject? Player;
     public InformationLabel? Label;
-    public float reach = 1.5f;
-    /// <summary>Height above the officer's feet the probe starts at.</summary>
+    /// <summary>How far from the officer's body the car's body may be.</summary>
+    public float reach = 2.5f;
+    /// <summary>Height above the officer's feet the reach is measured from.</summary>
     public float rayHeight = 1.0f;
 
     // Run-time state.
@@ -200,21 +201,49 @@ public sealed class EnterExitManager : Component
             return;
         }
 
-        var facing = Facing();
-        var from = Player.Transform.Position + Vector3.UnitY * rayHeight;
-        if (!Physics.Raycast(from, facing, out var hit, reach, ProbeMask))
-        {
-            Lost();
-            return;
-        }
-        if (hit.Collider.CompareTag("Interact")) return;
-        if (targetVehicle == null || !hit.Collider.Transform.IsChildOf(targetVehicle.Transform))
-            targetVehicle = hit.Collider.SceneObject.GetComponentInParent<EnterableVehicle>();
-        if (targetVehicle == null) { Lost(); return; }
+        var car = CarInReach();
+        if (car == null) { Lost(); return; }
+        targetVehicle = car;
         showLabel = true;
         if (Mobile) { if (EnterExitButton != null) EnterExitButton.Interactable = true; }
         else if (layer.Controls.EnterExit.Down && waitTime >= MinWaitTime) GetIn(targetVehicle);
     }
+
+    /// <summary>
+    /// The nearest enterable car whose body is within <see cref="reach"/> of the officer's body
+    /// and in front of him (up to a little past his side): a step from the door is enough, and he
+    /// need not face the car squarely. A car he already touches counts whichever way he faces.
+    /// </summary>
+    EnterableVehicle? CarInReach()
+    {
+        var facing = Facing();
+        var body = Player!.Transform.Position + Vector3.UnitY * rayHeight;
+        int n = Physics.OverlapSphereNonAlloc(body, reach, nearby, ProbeMask);
+        EnterableVehicle? best = null;
+        float bestDistance = float.MaxValue;
+        for (int i = 0; i < n; i++)
+        {
+            var c = nearby[i];
+            if (c.CompareTag("Interact")) continue;
+            var car = c.SceneObject.GetComponentInParent<EnterableVehicle>();
+            if (car == null) continue;
+            var to = c.ClosestPoint(body) - body;
+            float distance = to.Length();
+            if (distance > reach || distance >= bestDistance) continue;
+            var flat = new Vector3(to.X, 0, to.Z);
+            if (distance > TouchDistance && flat.LengthSquared() > 1e-6f && Vector3.Dot(Vector3.Normalize(flat), facing) < MinFacing) continue;
+            best = car;
+            bestDistance = distance;
+        }
+        Array.Clear(nearby, 0, n);
+        return best;
+    }
+
+    // Cos of how far to the side a car still counts as in front (about 100 degrees each way).
+    const float MinFacing = -0.17f;
+    // Closer than this the officer leans on the car: any side will do.
+    const float TouchDistance = 0.6f;
+    readonly Collider[] nearby = new Collider[32];
 
     void Lost()
     {

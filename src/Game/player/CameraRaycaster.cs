@@ -36,6 +36,12 @@ public sealed class CameraRaycaster : Component
 
     const float RayHeight = 0.3f;
     const float RayLength = 1.5f;
+    /// <summary>How far from the officer's body (his upright centre line) the crosshair's thing may be.</summary>
+    const float BodyReach = 1.5f;
+    const float BodyHeight = 2.2f;
+    /// <summary>How far the crosshair's ray looks (the use prompt's sight).</summary>
+    public float SightRange = 30f;
+    UsePrompt? usePrompt;
 
     // One wait serves every pick-up: it only carries its length.
     static readonly WaitForSeconds pickUpWait = new(1.25f);
@@ -81,8 +87,8 @@ public sealed class CameraRaycaster : Component
     /// <summary>Looks straight ahead for something to use and updates the crosshair, button, hint and label.</summary>
     public void CheckInteract()
     {
-        var origin = Self.Position + Vector3.UnitY * RayHeight;
-        bool found = Physics.Raycast(origin, Self.Forward, out hit, RayLength, CameraBehaviour.ProbeMask);
+        bool found = CrosshairInReach(out hit)
+            || Physics.Raycast(Self.Position + Vector3.UnitY * RayHeight, Self.Forward, out hit, RayLength, CameraBehaviour.ProbeMask);
         string? label = null, hint = null;
         if (found)
         {
@@ -93,13 +99,16 @@ public sealed class CameraRaycaster : Component
             else if (target.CompareTag("Object")) { label = "Pick Up"; hint = "Object"; }
         }
 
-        var info = InfoLabel ?? InformationLabel.Instance;
+        // A use prompt, where there is one, is the one prompt: no hint or label besides it.
+        if (usePrompt == null || !IsAlive(usePrompt)) usePrompt = GetComponent<UsePrompt>();
+        bool ownPrompts = usePrompt == null;
+        var info = ownPrompts ? InfoLabel ?? InformationLabel.Instance : null;
         if (label != null)
         {
             ToggleCrosshairColor(DetectedColor);
             if (InteractBtn != null) InteractBtn.Interactable = true;
             DetectedObject = hit.Collider.SceneObject;
-            ToggleHints(true);
+            ToggleHints(ownPrompts);
             info?.Show(label);
             if (HintText != null) HintText.Value = hint!;
         }
@@ -111,6 +120,24 @@ public sealed class CameraRaycaster : Component
             ToggleHints(false);
             info?.Hide();
         }
+    }
+
+    /// <summary>
+    /// What the player sees: the crosshair's ray from the camera resting on something usable
+    /// that is within reach of the officer's body, wherever the body itself faces.
+    /// </summary>
+    bool CrosshairInReach(out RaycastHit seen)
+    {
+        seen = default;
+        var cam = Camera.Main;
+        if (cam == null) return false;
+        var t = cam.Transform;
+        if (!Physics.Raycast(t.Position, t.Forward, out seen, SightRange, CameraBehaviour.ProbeMask) || !UsePrompt.Usable(seen.Collider.SceneObject))
+            return false;
+        var feet = Self.Position;
+        var near = seen.Collider.ClosestPoint(feet + Vector3.UnitY * Math.Clamp(seen.Point.Y - feet.Y, 0f, BodyHeight));
+        var across = new Vector2(near.X - feet.X, near.Z - feet.Z);
+        return across.Length() <= BodyReach && near.Y >= feet.Y - 0.5f && near.Y <= feet.Y + BodyHeight + 0.5f;
     }
 
     /// <summary>Uses what the ray points at: the terminal, an incident, a person or evidence.</summary>

@@ -8,8 +8,9 @@ using Engine.UI;
 /// rests on something usable that is still out of reach.
 /// </summary>
 /// <remarks>
-/// Reach is the interaction ray's (a short ray from the officer's body); the crosshair's own ray
-/// from the camera only says whether there is something worth walking up to.
+/// Reach is the raycaster's (the crosshair on a thing within reach of the officer's body); the
+/// crosshair on a usable thing further off says there is something worth walking up to. Where
+/// there is a use prompt it is the one prompt: the raycaster shows no hint or label of its own.
 /// </remarks>
 public sealed class UsePrompt : Component
 {
@@ -71,7 +72,7 @@ public sealed class UsePrompt : Component
         };
     }
 
-    static bool Usable(SceneObject o) =>
+    public static bool Usable(SceneObject o) =>
         o.CompareTag("Machine") || o.CompareTag("Interact") || o.CompareTag("Character") || o.CompareTag("Object");
 
     bool CrosshairOnUsable()

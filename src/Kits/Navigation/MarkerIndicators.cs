@@ -63,7 +63,7 @@ public sealed class MarkerIndicators : EngineSystem, IOverlay
         if (inFront && view.Inset(IconRadius).Contains(point))
         {
             DrawIcon(painter, marker, point, color);
-            if (marker.Label.Length > 0)
+            if (marker.Label.Length > 0 && !(Vector3.Distance(camera.Transform.Position, world) < marker.LabelHiddenWithin))
             {
                 var size = painter.MeasureText(marker.Label, 16, FontStyle.Bold);
                 var at = new Vector2(point.X - size.X / 2, point.Y - IconRadius - size.Y - 4);

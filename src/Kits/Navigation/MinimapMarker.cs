@@ -18,6 +18,8 @@ public sealed class MinimapMarker : Component
     /// <summary>World units above the object's origin where the icon sits.</summary>
     public float Height = 2.5f;
     public bool ShowEdgeIndicator = true;
+    /// <summary>Closer than this to the camera the label is left out (a use prompt speaks for the place there); 0 always shows it.</summary>
+    public float LabelHiddenWithin;
 
     /// <summary>The live markers the minimap and the edge indicators draw (do not change it).</summary>
     public static IReadOnlyList<MinimapMarker> Shown => (IReadOnlyList<MinimapMarker>?)Runtime.Current?.Tracked<MinimapMarker>() ?? Array.Empty<MinimapMarker>();

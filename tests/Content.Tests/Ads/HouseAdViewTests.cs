@@ -115,6 +115,33 @@ public class HouseAdViewTests
     }
 
     [Fact]
+    public void Esc_over_the_image_interstitial_is_the_ads_it_closes_the_ad_once_it_can_and_never_backs_out_of_the_screen()
+    {
+        using var run = Catalogue(new HouseAdRun());
+        Assert.True(run.Start());
+        Load(run, "MainMenu");
+        int backs = 0;
+        new SceneObject("Screen").AddComponent<BackOnEscape>().Back = () => backs++;
+        Assert.True(run.Ads.ShowInterstitialAd());
+        run.Host.Step();
+
+        run.Host.Input.Tap(KeyCode.Escape);
+        run.Host.StepFrames(2);
+        Assert.Single(Views<MireloAdsInterstitial>());   // its close button cannot be used yet
+        Assert.Equal(0, backs);
+
+        run.Host.Advance(5.5f);
+        run.Host.Input.Tap(KeyCode.Escape);
+        run.Host.StepFrames(2);
+        Assert.Empty(Views<MireloAdsInterstitial>());
+        Assert.Equal(0, backs);
+
+        run.Host.Input.Tap(KeyCode.Escape);   // with the ad gone Esc is the screen's again
+        run.Host.StepFrames(2);
+        Assert.Equal(1, backs);
+    }
+
+    [Fact]
     public void The_image_interstitial_can_be_closed_after_five_real_seconds_also_while_paused()
     {
         using var run = Catalogue(new HouseAdRun());

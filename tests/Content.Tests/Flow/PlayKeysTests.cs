@@ -36,6 +36,25 @@ public class PlayKeysTests
     }
 
     [Fact]
+    public void At_the_wheel_the_mouse_is_held_and_hidden_and_a_panel_frees_it()
+    {
+        using var scene = InPlay();
+        var car = SceneObject.FindWithTag("PlayerCar")!.GetComponent<Kits.Vehicles.EnterableVehicle>()!;
+        var officer = scene.Officer.SceneObject;
+        EnterExitManager.Instance!.EnterForeignVehicle(car);
+        scene.Host.StepFrames(3);
+        Assert.False(officer.ActiveSelf);   // he sits in the car
+        Assert.Equal(CursorLockMode.Locked, Cursor.LockState);
+        Assert.False(Cursor.Visible);
+
+        Tap(scene, KeyCode.Escape);
+        Assert.True(scene.GC.Interface.PauseScreen.ActiveSelf);
+        scene.Host.Step();
+        Assert.Equal(CursorLockMode.None, Cursor.LockState);
+        Assert.True(Cursor.Visible);
+    }
+
+    [Fact]
     public void A_panel_gets_the_keys_and_the_pointer_back()
     {
         using var scene = InPlay();

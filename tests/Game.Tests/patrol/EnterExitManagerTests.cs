@@ -60,6 +60,25 @@ public class EnterExitManagerTests
         Assert.False(s.Controller.EngineRunning);
     }
 
+    // The car's flank runs along x at z -0.9 (its body 4.2 long, x -2.1 to 2.1); yaw 0 faces it.
+    [Theory]
+    [InlineData(0f, -3f, 0f, true)]       // a step from the door, facing it
+    [InlineData(0f, -3f, 50f, true)]      // turned half away: still in front of him
+    [InlineData(3f, -2.5f, 0f, true)]     // off the car's end, facing past its nose
+    [InlineData(0f, -3f, 180f, false)]    // his back to the car
+    [InlineData(0f, -3.6f, 0f, false)]    // 2.7 m off: out of reach
+    [InlineData(0f, -1.2f, 180f, true)]   // leaning on it: any way he faces
+    public void The_car_is_in_reach_a_step_away_and_in_front_of_him(float x, float z, float yaw, bool inReach)
+    {
+        using var s = new CarScene(touch: false);
+        s.Officer.Transform.Position = new Vector3(x, 0, z);
+        s.Officer.Transform.Rotation = Rotation.Euler(0, yaw, 0);
+        s.Host.Advance(0.2f);
+        Assert.Equal(inReach, s.Manager.showLabel);
+        s.Tap(KeyCode.F);
+        Assert.Equal(inReach, s.Seated);
+    }
+
     [Fact]
     public void Enter_and_exit_run_the_hooks_with_their_log_lines()
     {

@@ -63,6 +63,27 @@ public class UsePromptTests
         if (expected != null) Assert.Equal(expected, prompt.PromptText.Value);
     }
 
+    // The camera 3 m behind him sights the terminal; the officer faces +z with his body ray.
+    [Theory]
+    [InlineData(0f, 1.0f, "Click: Start Shift")]    // dead ahead
+    [InlineData(0.9f, 0.1f, "Click: Start Shift")]  // right beside him, off his body ray
+    [InlineData(-0.8f, -0.4f, "Click: Start Shift")]
+    [InlineData(3f, 0.5f, "Get closer")]            // in sight, a few steps off
+    public void The_terminal_is_in_reach_where_the_crosshair_sees_it_beside_the_officer_and_has_one_prompt(float x, float z, string expected)
+    {
+        using var rig = new UseRig();
+        var prompt = Prompt(rig);
+        var terminal = rig.Thing("Machine", 1f);
+        terminal.Transform.Position = new Vector3(x, 0.3f, z);
+        Camera.Main!.Transform.LookAt(terminal.Transform.Position);
+        rig.Look();
+
+        Assert.Equal(expected, prompt.PromptText.Value);
+        Assert.Equal(expected != UsePrompt.GetCloser, rig.Ray.DetectedObject == terminal);
+        Assert.False(rig.Ray.Hint!.ActiveSelf);   // the use prompt alone says it
+        Assert.False(rig.Info.IsShown);
+    }
+
     [Fact]
     public void Walking_up_turns_get_closer_into_the_verb_and_using_it_clears_the_prompt()
     {

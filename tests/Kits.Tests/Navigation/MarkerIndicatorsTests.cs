@@ -52,6 +52,20 @@ public class MarkerIndicatorsTests
     }
 
     [Theory]
+    [InlineData(20f, 0f, true)]
+    [InlineData(5f, 0f, true)]      // always shown without a near limit
+    [InlineData(20f, 8f, true)]
+    [InlineData(5f, 8f, false)]     // up close the label gives way
+    public void A_label_can_be_left_out_up_close(float distance, float hiddenWithin, bool shown)
+    {
+        using var f = new Fixture();
+        f.Marker(new Vector3(0, 0, distance), "Start Shift").LabelHiddenWithin = hiddenWithin;
+        var p = f.Draw();
+        Assert.NotEmpty(p.Of(RecordingPainter.Op.Circle));   // the icon stays
+        Assert.Equal(shown, p.Of(RecordingPainter.Op.Text).Any(t => t.Text == "Start Shift"));
+    }
+
+    [Theory]
     [InlineData(60f, 0f, 10f, "right")]
     [InlineData(-60f, 0f, 10f, "left")]
     [InlineData(0f, 40f, 10f, "top")]

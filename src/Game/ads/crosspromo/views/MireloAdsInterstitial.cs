@@ -36,6 +36,7 @@ public sealed class MireloAdsInterstitial : MireloAdsView
         Timer = 0;
         adStarted = true;
         ReportDisplayed();
+        TakeEscape();
         StartCoroutine(CloseCountdown());
     }
 
@@ -53,6 +54,8 @@ public sealed class MireloAdsInterstitial : MireloAdsView
             adStarted = false;
         }
     }
+
+    void Update() => CloseOnBack(Components.CloseBtn);
 
     public void CloseInterstitial()
     {

@@ -49,6 +49,7 @@ public sealed class MireloAdsInterstitialVideo : MireloAdsView
         c.CloseBtn.SceneObject.SetActive(false);
         Bind(c.CloseBtn, CloseInterstitial);
         ReportDisplayed();
+        TakeEscape();
     }
 
     void OnVideoLoaded(VideoPlayer source)
@@ -124,6 +125,8 @@ public sealed class MireloAdsInterstitialVideo : MireloAdsView
         player.LoopPointReached -= OnVideoEnded;
         player.LoopPointReached += OnVideoEnded;
     }
+
+    void Update() => CloseOnBack(Components.CloseBtn);
 
     public void CloseInterstitial()
     {

@@ -40,6 +40,32 @@ public abstract class MireloAdsView : Component
         button.OnClick.AddListener(action);
     }
 
+    // The full-screen view up now (picture or video interstitial), and the frame its Esc closed it.
+    static MireloAdsView? fullScreen;
+    static int escapeFrame = -1;
+
+    /// <summary>A full-screen house ad is up (or its Esc closed it this frame): Esc and the back button are its own.</summary>
+    public static bool EscapeTaken =>
+        (fullScreen != null && IsAlive(fullScreen) && fullScreen.SceneObject.ActiveInHierarchy) || escapeFrame == Time.FrameCount;
+
+    /// <summary>Called by a full-screen view as it shows: the screen beneath no longer hears Esc.</summary>
+    protected void TakeEscape()
+    {
+        fullScreen = this;
+        EventSystem.TakeEscapeWhile(FullScreenUp);
+    }
+
+    static bool FullScreenUp() => EscapeTaken;
+
+    /// <summary>Esc or the back button presses the view's close button once it can be used.</summary>
+    protected void CloseOnBack(Button close)
+    {
+        if (fullScreen != this || !Input.BackPressed || escapeFrame == Time.FrameCount) return;
+        if (!close.SceneObject.ActiveInHierarchy || !close.Interactable) return;
+        escapeFrame = Time.FrameCount;
+        close.OnClick.Invoke();
+    }
+
     protected void ReportDisplayed()
     {
         if (IsAlive(Plexa.Instance)) Plexa.Instance!.CrossPromoAdDisplayed(ReportedType, appName);
