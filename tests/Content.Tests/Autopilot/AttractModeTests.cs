@@ -7,26 +7,17 @@ namespace Content.Tests.Autopilot;
 /// <summary>The menu left alone shows the autopilot on patrol; the player's first input takes the menu back.</summary>
 public class AttractModeTests : IDisposable
 {
-    readonly TempDataFolder folder = new();
-    readonly HeadlessHost host;
-    readonly LogCapture log = Log.Capture();
+    readonly GameRun run;
+    HeadlessHost host => run.Host;
+    LogCapture log => run.Log;
 
     public AttractModeTests()
     {
-        Screen.Width = 1280;
-        Screen.Height = 720;
-        GameContent.Register(touchInput: false);
-        host = HeadlessHost.WithManualClock();
-        SceneLoader.Load(MainMenuScene.Name);
-        host.Step();
+        run = new GameRun();
+        run.Open(MainMenuScene.Name);
     }
 
-    public void Dispose()
-    {
-        host.Dispose();
-        log.Dispose();
-        folder.Dispose();
-    }
+    public void Dispose() => run.Dispose();
 
     void Attract()
     {

@@ -7,27 +7,17 @@ namespace Content.Tests.Flow;
 /// <summary>A run whose progress cannot be written: a folder stands where the save file goes.</summary>
 public class UnsavableRunTests : IDisposable
 {
-    readonly TempDataFolder folder = new();
-    readonly HeadlessHost host;
-    readonly LogCapture log = Log.Capture();
+    readonly GameRun run;
+    HeadlessHost host => run.Host;
+    LogCapture log => run.Log;
 
     public UnsavableRunTests()
     {
-        Directory.CreateDirectory(Path.Combine(folder.Path, "SavedGame.json"));
-        Screen.Width = 1280;
-        Screen.Height = 720;
-        GameContent.Register(touchInput: false);
-        host = HeadlessHost.WithManualClock();
-        SceneLoader.Load(GameContent.FirstScene);
-        host.Step();
+        run = new GameRun(prepare: folder => Directory.CreateDirectory(Path.Combine(folder, "SavedGame.json")));
+        run.Open(GameContent.FirstScene);
     }
 
-    public void Dispose()
-    {
-        host.Dispose();
-        log.Dispose();
-        folder.Dispose();
-    }
+    public void Dispose() => run.Dispose();
 
     [Fact]
     public void The_game_still_reaches_the_main_menu_and_tells_the_player_once_why_nothing_is_saved()

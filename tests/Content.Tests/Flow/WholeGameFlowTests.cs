@@ -9,26 +9,17 @@ namespace Content.Tests.Flow;
 /// <summary>A new player's first run, keyboard first: splash, menu, shift and officer choice, loading, a shift, and home again.</summary>
 public class WholeGameFlowTests : IDisposable
 {
-    readonly TempDataFolder folder = new();
-    readonly HeadlessHost host;
-    readonly LogCapture log = Log.Capture();
+    readonly GameRun run;
+    HeadlessHost host => run.Host;
+    LogCapture log => run.Log;
 
     public WholeGameFlowTests()
     {
-        Screen.Width = 1280;
-        Screen.Height = 720;
-        GameContent.Register(touchInput: false, debugKeys: true);
-        host = HeadlessHost.WithManualClock();
-        SceneLoader.Load(GameContent.FirstScene);
-        host.Step();
+        run = new GameRun(debugKeys: true);
+        run.Open(GameContent.FirstScene);
     }
 
-    public void Dispose()
-    {
-        host.Dispose();
-        log.Dispose();
-        folder.Dispose();
-    }
+    public void Dispose() => run.Dispose();
 
     bool Until(Func<bool> condition, float seconds = 10f) => host.StepUntil(condition, seconds);
 
