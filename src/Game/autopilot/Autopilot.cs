@@ -20,7 +20,20 @@ public sealed class Autopilot : Component
 
     // What it is doing, for the watcher and for a failed test.
     public string Step { get; private set; } = "starting";
-    public string WaitingFor { get; private set; } = "the shift controller";
+    /// <summary>What the present step waits for; written out only when asked, not every frame.</summary>
+    public string WaitingFor => waitKind switch
+    {
+        WaitKind.Probe => string.Format(System.Globalization.CultureInfo.InvariantCulture, "the use probe to find {0} at ({1:0.0}, {2:0.0}, {3:0.0})",
+            waitName, waitAt.X, waitAt.Y, waitAt.Z),
+        WaitKind.Car => string.Format(System.Globalization.CultureInfo.InvariantCulture, "the car to reach {0} (at {1:0.0} m/s)", Describe(waitAt), waitSpeed),
+        _ => waitName,
+    };
+
+    enum WaitKind { Text, Probe, Car }
+    WaitKind waitKind;
+    string waitName = "the shift controller";
+    Vector3 waitAt;
+    float waitSpeed;
     public bool Stuck { get; private set; }
     public Vector3 Position { get; private set; }
 
@@ -115,19 +128,24 @@ public sealed class Autopilot : Component
         UseThing("going to " + target.Name, target);
     }
 
-    void Do(string step, string waiting)
+    void Do(string step, string waiting) => Do(step, WaitKind.Text, waiting, default, 0f);
+
+    void Do(string step, WaitKind kind, string name, Vector3 at, float speed)
     {
         inStep += Time.UnscaledDeltaTime;
         if (step != Step) { closest = float.MaxValue; sinceHeadway = 0; Stuck = false; inStep = 0; }
         Step = step;
-        WaitingFor = waiting;
+        waitKind = kind;
+        waitName = name;
+        waitAt = at;
+        waitSpeed = speed;
     }
 
     // Walks up to the thing until the use probe finds it, then presses use.
     void UseThing(string step, SceneObject thing)
     {
         var at = thing.Transform.Position;
-        Do(step, string.Format(System.Globalization.CultureInfo.InvariantCulture, "the use probe to find {0} at ({1:0.0}, {2:0.0}, {3:0.0})", thing.Name, at.X, at.Y, at.Z));
+        Do(step, WaitKind.Probe, thing.Name, at, 0f);
         if (thing != goal) { goal = thing; closest = float.MaxValue; sinceHeadway = 0; Stuck = false; routeFor = null; }
         probe ??= EngineObject.FindAnyObjectOfType<CameraRaycaster>();
         if (probe != null && probe.DetectedObject == thing) { Tap(ButtonX); return; }
@@ -225,7 +243,7 @@ public sealed class Autopilot : Component
     void Drive(string step, Kits.Vehicles.EnterableVehicle seat, Vector3 to, float stopShort, bool toTheEnd)
     {
         var car = seat.GetComponent<Kits.Vehicles.CarController>();
-        Do(step, string.Format(System.Globalization.CultureInfo.InvariantCulture, "the car to reach {0} (at {1:0.0} m/s)", Describe(to), car?.Speed ?? 0f));
+        Do(step, WaitKind.Car, "", to, car?.Speed ?? 0f);
         var body = seat.Transform;
         var at = body.Position;
         Plan(seat.SceneObject, at, to);
