@@ -24,10 +24,15 @@ static class Crowd
         var root = new SceneObject("Bench Crowd").Transform;
         var controller = HumanoidControllers.Person();
         var walkers = new List<Walker>(people);
-        var spots = PeopleSpots().GetEnumerator();
-        for (int i = 0; i < people && spots.MoveNext(); i++)
+        // Spread two by two over the whole town, so a crowd of any size has its share near the
+        // camera (animated every frame) and not only the streets the list starts with.
+        var spots = PeopleSpots().ToList();
+        people = Math.Min(people, spots.Count);
+        int pairs = spots.Count / 2, wanted = Math.Max(1, (people + 1) / 2);
+        for (int i = 0; i < people; i++)
         {
-            var person = People.Civilian("Walker " + i, HumanoidLook.Civilian(i), controller, root, spots.Current, i * 37f % 360f);
+            int spot = (int)((long)(i / 2) * pairs / wanted) * 2 + i % 2;
+            var person = People.Civilian("Walker " + i, HumanoidLook.Civilian(i), controller, root, spots[spot], i * 37f % 360f);
             walkers.Add(person.SceneObject.AddComponent<Walker>());
         }
         var circlers = new List<Circler>(cars);

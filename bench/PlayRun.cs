@@ -147,7 +147,7 @@ sealed class PlayRun : IDisposable
             Activity.ShootOut => $"shooters firing {ShootersFiring()}",
             _ => $"officer on foot {(officer.rb.Velocity with { Y = 0 }).Length():0.0} m/s",
         };
-        return $"time scale {Time.TimeScale:0.##}, {state}, job running {pd?.MissionRunning}, {walking}/{allPeople} people walking, {driving}/{allCars} cars driving, {activity}";
+        return $"time scale {Time.TimeScale:0.##}, {state}, job running {pd?.MissionRunning}, {walking}/{allPeople} people walking ({NearCamera()} near the camera), {driving}/{allCars} cars driving, {activity}";
     }
 
     (int walking, int driving) Moving()
@@ -161,6 +161,17 @@ sealed class PlayRun : IDisposable
             foreach (var c in town.Cars) if (c.Speed > 1f) driving++;
         }
         return (walking, driving);
+    }
+
+    // Animated every frame, with IK; the rest step every few frames.
+    int NearCamera()
+    {
+        var cam = Camera.Main;
+        if (cam == null) return 0;
+        int n = 0;
+        foreach (var p in People)
+            if (AnimatorSystem.Seen(p.Transform.Position - cam.Transform.Position, cam.Transform.Forward)) n++;
+        return n;
     }
 
     static int ShootersFiring()
