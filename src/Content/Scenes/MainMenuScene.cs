@@ -181,7 +181,7 @@ public static class MainMenuScene
         ui.Facebook = Small(rowA, "Facebook", size, menu, nameof(Tov_MainMenu.Facebook)).SceneObject;
         ui.Youtube = Small(rowB, "YouTube", size, menu, nameof(Tov_MainMenu.Youtube)).SceneObject;
         ui.Instagram = Small(rowB, "Instagram", size, menu, nameof(Tov_MainMenu.Instagram)).SceneObject;
-        ui.Reset = Small(rowB, "Reset", size, menu, nameof(Tov_MainMenu.ResetGame)).SceneObject;
+        ui.Reset = Small(rowB, "Reset", size, menu, nameof(Tov_MainMenu.AskToResetGame)).SceneObject;
         Small(rowB, "Privacy", size, menu, nameof(Tov_MainMenu.PrivacyDialogue));
         var exit = Small(rowB, "Exit", size, menu, nameof(Tov_MainMenu.OpenExitScreen));
         return (bar, exit);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Kits.NativeServices;
 
 /// <summary>
 /// Plays the shift the way a player with a pad does: it only pushes the sticks and presses the
@@ -83,6 +84,8 @@ public sealed class Autopilot : Component
         Position = officer.Transform.Position;
 
         var level = GameManager.Instance.GC;
+        // The rating prompt comes up as he leaves the results; its default is "Not now".
+        if (NativeUI.IsShowing) { Do("answering a prompt", "the prompt to close"); Tap(ButtonA); return; }
         if (level != null && level.Interface.LevelComplete.ActiveSelf)
         {
             // A moment to read them, then on to the next shift with whatever button is picked.
