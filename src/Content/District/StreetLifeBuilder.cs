@@ -13,6 +13,7 @@ namespace Content.District;
 public static class StreetLifeBuilder
 {
     public const int DefaultCars = 20, DefaultPeople = 60;
+    const int Seed = 4242;
 
     internal static StreetLife Build(DistrictLook look, Transform? officer, Transform? patrolCar, CarHooks? siren,
         int cars = DefaultCars, int people = DefaultPeople)
@@ -34,7 +35,7 @@ public static class StreetLifeBuilder
     /// </summary>
     public static void Add(StreetLife life, int cars, int people)
     {
-        var rng = new Random(4242 + 7919 * life.Cars.Count + 104729 * life.People.Count);
+        var rng = new Random(Seed + 7919 * life.Cars.Count + 104729 * life.People.Count);
         Cars(life, cars, rng);
         People(life, life.Transform, people, rng);
     }
@@ -43,10 +44,10 @@ public static class StreetLifeBuilder
     {
         var look = life.Look;
         var g = life.Graph;
-        // Every street both ways in one fixed shuffle; each car takes the next, the town's first.
+        // Every street both ways in one fixed shuffle (the town's own dice); each car takes the next, the town's first.
         var lanes = new List<(int from, int to)>();
         foreach (var (a, b) in g.Edges) { lanes.Add((a, b)); lanes.Add((b, a)); }
-        var shuffle = new Random(4242);
+        var shuffle = life.Cars.Count == 0 ? rng : new Random(Seed);
         for (int i = lanes.Count - 1; i > 0; i--) { int k = shuffle.Next(i + 1); (lanes[i], lanes[k]) = (lanes[k], lanes[i]); }
 
         var shapes = life.CarShapes ??= new (Mesh, Mesh, Mesh)[DistrictLook.CarPaints.Length];
@@ -64,15 +65,12 @@ public static class StreetLifeBuilder
             o.AddComponent<Rigidbody>(r => { r.Mass = 1200f; r.IsKinematic = true; r.Interpolate = true; });
             o.AddComponent<BoxCollider>(c => { c.Center = new Vector3(0, 0.8f, 0); c.Size = new Vector3(1.8f, 1.3f, 4.2f); });
             float length = Vector3.Distance(g.Nodes[from], g.Nodes[to]);
-            // The first car on a lane starts in its first half, a second one in the other.
-            float span = length - 2.5f * StreetPlan.StopLine;
-            float half = i / lanes.Count % 2 * 0.5f;
             var car = o.AddComponent<TrafficCar>(c =>
             {
                 c.Life = life;
                 c.From = from;
                 c.To = to;
-                c.Along = StreetPlan.StopLine + (half + (float)rng.NextDouble() * 0.45f) * span;
+                c.Along = StreetPlan.StopLine + (float)rng.NextDouble() * (length - 2.5f * StreetPlan.StopLine);
                 c.CruiseSpeed = 8f + (float)rng.NextDouble() * 3f;
                 c.Seed = 500 + i;
             });
