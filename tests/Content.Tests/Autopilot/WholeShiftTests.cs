@@ -36,7 +36,9 @@ public class WholeShiftTests
     [InlineData(2)]   // the stolen car, driven back to the station
     [InlineData(3)]   // the junkie
     [InlineData(4)]   // the man with the bat
+    [InlineData(5)]   // the shoot-out at the warehouse yard
     [InlineData(6)]   // the evidence
+    [InlineData(9)]   // the armed men at City Hall
     public void The_autopilot_finishes_the_job_in_time_and_is_paid_as_a_player(int job)
     {
         using var scene = At(job);
@@ -69,12 +71,30 @@ public class WholeShiftTests
     }
 
     [Fact]
-    public void A_job_it_cannot_play_fails_with_the_reason()
+    public void With_one_round_left_it_reloads_and_still_takes_the_shooters_down()
     {
-        using var scene = At(5);   // the shoot-out
+        using var scene = At(9);
         var pilot = Pilot();
-        Assert.True(scene.Until(() => pilot.Stuck, 30f), pilot.Report);
-        Assert.Contains("at a shoot-out, waiting for someone who can fight", pilot.Report);
+        // Drawn at the fight, with its magazine as the weapon filled it.
+        Assert.True(scene.Until(() => scene.Officer.equippedWeapon, 120f), pilot.Report);
+        var pistol = scene.Officer.weapons[0];
+        pistol.currentAmmo = 1;
+        int reserve = pistol.reloadBullets;
+
+        Play(scene, 9);
+        Assert.True(scene.GC.Interface.LevelComplete.ActiveSelf, "the results open");
+        Assert.True(pistol.reloadBullets < reserve, "it reloaded from the reserve: " + pistol.currentAmmo + " / " + pistol.reloadBullets + " of " + reserve);
+    }
+
+    [Fact]
+    public void Without_a_weapon_at_a_shoot_out_it_says_what_it_waits_for()
+    {
+        using var scene = At(5);
+        scene.PD.PlayerWeapon = null;
+        var pilot = Pilot();
+        pilot.FightSeconds = 10f;
+        Assert.True(scene.Until(() => pilot.Stuck, 120f), pilot.Report);
+        Assert.Contains("at a shoot-out, waiting for a weapon to be handed over", pilot.Report);
         Assert.True(scene.PD.MissionRunning, "it took the job");
     }
 
