@@ -26,6 +26,7 @@ static class Suite
         else table.Add("first switch into play (switch frame and first play frame)", "< 150 ms", "not run: no display", null);
 
         Headless(table, rounds, warm, seconds);
+        DistrictBench.Headless(table, Math.Max(2, rounds - 2), warm, seconds);
         Growth(table, Math.Max(2, rounds - 2), warm, seconds);
         AutopilotShift.Add(table, Math.Max(2, rounds - 2));
 
@@ -146,7 +147,7 @@ static class Suite
         return new Figures(ticks * 1000.0 / Stopwatch.Frequency / frames, (double)total / frames, allocatingFrames, frames, most, ok, why, cpu);
     }
 
-    static string Name(Activity a) => a switch { Activity.OnFoot => "on foot", Activity.Driving => "driving", _ => "shoot-out" };
+    public static string Name(Activity a) => a switch { Activity.OnFoot => "on foot", Activity.Driving => "driving", _ => "shoot-out" };
 
     static string? Option(string[] args, string name)
     {
