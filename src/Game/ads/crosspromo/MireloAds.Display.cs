@@ -292,6 +292,15 @@ public sealed partial class MireloAds
         return null;
     }
 
+    /// <summary>True while a full-screen house ad (picture or video) is up and not yet closed.</summary>
+    public static bool FullScreenAdOpen() => Open<MireloAdsInterstitial>() || Open<MireloAdsInterstitialVideo>();
+
+    static bool Open<T>() where T : Component
+    {
+        var view = FindAnyObjectOfType<T>();
+        return view != null && IsAlive(view.SceneObject);
+    }
+
     static void DestroyViews<T>() where T : Component
     {
         foreach (var v in FindObjectsOfType<T>(true)) Destroy(v.SceneObject);
