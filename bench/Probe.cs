@@ -17,15 +17,17 @@ static class Probe
         };
         double seconds = args.Length > 4 && double.TryParse(args[4], out double s) ? s : 2;
         var ms = new List<double>();
+        var cpu = new List<double>();
         string check = "";
         for (int round = 0; round < 3; round++)
         {
             using var run = PlayRun.Headless(activity, people, cars);
             var m = Suite.Measure(run, 2, seconds);
             ms.Add(m.MsPerFrame);
+            cpu.Add(m.CpuMsPerFrame);
             check = (m.Honest ? "" : "NOT AS CLAIMED: ") + m.Check + $"; {m.AllocatingFrames} of {m.Frames} frames allocated, the most {m.MostBytes} B";
         }
-        System.Console.WriteLine($"{people} people, {cars} cars, {activity}: {Spread.Of(ms).Format("ms", "0.000")}  [{check}]");
+        System.Console.WriteLine($"{people} people, {cars} cars, {activity}: {Spread.Of(ms).Format("ms", "0.000")}, processor time {Spread.Of(cpu).Format("ms", "0.000")}  [{check}]");
         return 0;
     }
 }

@@ -142,7 +142,11 @@ public static class GamePlayScene
         yield return null;
         DistrictScene.Wire(district, pd, patrol.Car);
         yield return null;
-        LevelControllerBuilder.Build(Levels(spawn.Transform), players);
+        LevelControllerBuilder.Build(Levels(spawn.Transform), players, gc =>
+        {
+            ShiftHud.ShiftClock(gc.Interface);
+            ShiftHud.ResultRows(gc.Interface);
+        });
         if (autopilot == null && AttractMode.Pad is { } attract)
         {
             autopilot = attract;
@@ -154,6 +158,7 @@ public static class GamePlayScene
             pilot.Pad = autopilot;
             var graph = StreetPlan.Graph;
             pilot.Route = (from, to, points) => StationYard.RouteInto(graph, from, to, points);
+            pilot.OnRoad = StreetPlan.OnRoad;
         }
     }
 
@@ -174,8 +179,14 @@ public static class GamePlayScene
         return gm.SessionStartScene == Scenes.PlayerSelection ? gm.CurrentPlayer : 1;
     }
 
+    // Half a minute to reach the terminal and take the call, on top of the time the job itself allows.
+    const int SecondsToTakeTheCall = 30;
+
     static LevelData[] Levels(Transform spawn)
     {
+        // The level's countdown runs over the whole shift; what is left of it at the end sets the
+        // time bonus and the stars, so a quick job pays more than a slow one.
+        int minutes = ShiftMissions.MinutesFor(SaveData.Instance?.Mission ?? 0);
         var levels = new LevelData[10];
         for (int i = 0; i < levels.Length; i++)
         {
@@ -185,17 +196,28 @@ public static class GamePlayScene
                 LevelBrief = "Shift " + (i + 1) + ". Report at the station terminal, take the call dispatch gives you and finish the job before time runs out.",
                 PrimaryPlayer = new PlayerSpawn { PlayerIndex = 0, SpawnPoint = spawn },
                 Objectives = new[] { new ObjectivesInfo { Instruction = "Answer the radio call and finish the job" } },
+                EnableTimer = true,
+                Minutes = minutes,
+                Seconds = SecondsToTakeTheCall,
                 EnableRewards = true,
-                LevelRewards = new[]
-                {
-                    new RewardData
-                    {
-                        RewardType = CurrencyTypes.Coins,
-                        RewardConditions = new[] { new RewardInfo { MinMaxTime = new Vector2(0, 100), RewardAmount = 50 + 10 * i } },
-                    },
-                },
+                LevelRewards = new[] { TimeBonus(50 + 10 * i) },
             };
         }
         return levels;
     }
+
+    /// <summary>
+    /// The bonus by the share of the shift's countdown left, in the thirds the stars use: the base under a
+    /// third, half as much again under two thirds, double above (time bought in the store can take it past 100).
+    /// </summary>
+    public static RewardData TimeBonus(int baseAmount) => new()
+    {
+        RewardType = CurrencyTypes.Coins,
+        RewardConditions = new[]
+        {
+            new RewardInfo { MinMaxTime = new Vector2(0, 32), RewardAmount = baseAmount },
+            new RewardInfo { MinMaxTime = new Vector2(33, 65), RewardAmount = baseAmount * 3 / 2 },
+            new RewardInfo { MinMaxTime = new Vector2(66, 1000), RewardAmount = baseAmount * 2 },
+        },
+    };
 }

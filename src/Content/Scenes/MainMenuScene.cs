@@ -144,9 +144,7 @@ public static class MainMenuScene
         bar.Pivot = new Vector2(1, 0);
         var pill = UiBuilder.Panel("Coins", bar, new Vector2(1, 0.5f), new Vector2(-140, 0), new Vector2(330, 96), Theme.Panel, 48);
         pill.RaycastTarget = false;
-        var coin = UiBuilder.Panel("Coin", pill.Transform, new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(64, 64), Theme.Gold, 32);
-        coin.RaycastTarget = false;
-        UiBuilder.Label("Coin Mark", coin.Transform, "$", 40, TextAnchor.MiddleCenter, Theme.Navy).FontStyle = FontStyle.Bold;
+        UiBuilder.CoinBadge(pill.Transform, 16, 64);
         menu.CashText = UiBuilder.Label("Cash Text", pill.Transform, "0", 50, new Vector2(1, 0.5f), new Vector2(-32, 0), new Vector2(220, 80), TextAnchor.MiddleRight, Theme.Gold);
         menu.CashText.FontStyle = FontStyle.Bold;
         var settings = UiBuilder.Button("Settings Button", bar, "Settings", new Vector2(1, 0.5f), new Vector2(0, 0), new Vector2(120, 96));

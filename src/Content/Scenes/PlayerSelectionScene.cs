@@ -124,8 +124,7 @@ public static class PlayerSelectionScene
 
         // Coin balance, top right.
         var coins = UiBuilder.Panel("Coins", canvas.Transform, new Vector2(1, 1), new Vector2(-36, -40), new Vector2(260, 86), Theme.Navy, 43);
-        var coin = UiBuilder.Panel("Coin", coins.Transform, new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(58, 58), Theme.Gold, 29);
-        UiBuilder.Label("Coin Mark", coin.Transform, "C", 32, TextAnchor.MiddleCenter, Theme.Navy).FontStyle = FontStyle.Bold;
+        UiBuilder.CoinBadge(coins.Transform, 14, 58);
         ui.CoinsAmount = UiBuilder.Label("Coins Amount", coins.Transform, "0", 36, new Vector2(1, 0.5f), new Vector2(-26, 0), new Vector2(160, 60),
             TextAnchor.MiddleRight, Theme.Text);
         ui.CoinsAmount.FontStyle = FontStyle.Bold;

@@ -452,6 +452,8 @@ public sealed class PhysicsSystem : EngineSystem
     // Below this a pose counts as the one the body has: a transform written back from its body
     // and read again differs from it by rounding.
     const float SamePlace = 1e-4f, SameTurn = 1e-6f;
+    // cos of half of 0.1 rad: a turn below it hardly changes what the body's bounds hold.
+    const float SmallTurnDot = 0.99875f;
 
     /// <summary>
     /// Puts a body where code put its transform in one move (each move re-files the body in the
@@ -464,7 +466,15 @@ public sealed class PhysicsSystem : EngineSystem
         bool sameTurn = MathF.Abs(o.X - rotation.X) < SameTurn && MathF.Abs(o.Y - rotation.Y) < SameTurn
             && MathF.Abs(o.Z - rotation.Z) < SameTurn && MathF.Abs(o.W - rotation.W) < SameTurn;
         if (samePlace && sameTurn) return;
-        if (samePlace) { b.Orientation = rotation.ToJ(); return; }
+        if (samePlace)
+        {
+            // People turned by their walking code every step: an awake body turned a little
+            // keeps its contacts and is filed again where the step leaves it.
+            float dot = MathF.Abs(o.X * rotation.X + o.Y * rotation.Y + o.Z * rotation.Z + o.W * rotation.W);
+            if (b.IsActive && b.MotionType == MotionType.Dynamic && dot > SmallTurnDot) b.Data.Orientation = rotation.ToJ();
+            else b.Orientation = rotation.ToJ();
+            return;
+        }
         // The position's move takes the new orientation with it.
         if (!sameTurn) b.Data.Orientation = rotation.ToJ();
         b.Position = position.ToJ();
