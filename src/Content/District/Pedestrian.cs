@@ -91,6 +91,12 @@ public sealed class Pedestrian : Component
         lastDistance = distance;
 
         var dir = distance > 1e-3f ? to / distance : Vector3.Zero;
+        // Nobody walks into the patrol car: on the pavement he turns back, on the crossing he waits.
+        if (speed > 0f && dir != Vector3.Zero && Life.PatrolCarAhead(here, dir))
+        {
+            if (State == Mode.Crossing) speed = 0f;
+            else { TurnAround(); to = target - here; to.Y = 0; distance = to.Length(); dir = distance > 1e-3f ? to / distance : Vector3.Zero; }
+        }
         if (body != null)
         {
             var v = body.Velocity;

@@ -88,6 +88,17 @@ public sealed class StreetLife : Component
     public bool IsAsleep(TrafficCar car) { int i = Cars.IndexOf(car); return i >= 0 && i < carAsleep.Count && carAsleep[i]; }
     public bool IsAsleep(Pedestrian p) { int i = People.IndexOf(p); return i >= 0 && i < personAsleep.Count && personAsleep[i]; }
 
+    /// <summary>Whether the patrol car stands within a step or two ahead of someone at <paramref name="at"/> walking along <paramref name="heading"/>.</summary>
+    public bool PatrolCarAhead(Vector3 at, Vector3 heading)
+    {
+        if (PatrolCar == null || !PatrolCar.SceneObject.ActiveInHierarchy) return false;
+        var to = PatrolCar.Position - at;
+        to.Y = 0;
+        float d = to.Length();
+        // Measured to the car's middle: its body reaches about 2.3 m out along its length.
+        return d < 3.6f && d > 1e-3f && Vector3.Dot(to / d, heading) > 0.2f;
+    }
+
     /// <summary>Whether the patrol car's siren sounds within <paramref name="radius"/> of a point.</summary>
     public bool SirenNear(Vector3 at, float radius) =>
         Siren != null && Siren.sirenOn && PatrolCar != null && Vector3.DistanceSquared(PatrolCar.Position, at) < radius * radius;
@@ -150,6 +161,13 @@ public sealed class StreetLife : Component
             // A car turning in the junction may come onto this crossing however slowly it goes.
             if (Vector3.DistanceSquared(c, mid) < 16f * 16f && (Cars[i].Speed > 0.3f || Cars[i].InJunction)) return false;
             if (Vector3.DistanceSquared(c, mid) < 6f * 6f) return false;
+        }
+        // The patrol car is a car too: nobody steps out in front of it.
+        if (PatrolCar != null)
+        {
+            float d = Vector3.DistanceSquared(PatrolCar.Position, mid);
+            float speed = MathF.Abs(Siren?.carController?.Speed ?? 0f);
+            if ((d < 16f * 16f && speed > 0.3f) || d < 6f * 6f) return false;
         }
         return true;
     }

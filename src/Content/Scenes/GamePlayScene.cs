@@ -158,6 +158,7 @@ public static class GamePlayScene
             pilot.Pad = autopilot;
             var graph = StreetPlan.Graph;
             pilot.Route = (from, to, points) => StationYard.RouteInto(graph, from, to, points);
+            pilot.OnRoad = StreetPlan.OnRoad;
         }
     }
 

@@ -8,20 +8,22 @@ public sealed partial class Autopilot
 {
     /// <summary>Jobs farther than this from the officer are driven to, when the patrol car is at hand.</summary>
     public float DriveFarther = 45f;
+    /// <summary>Whether a point on the ground is on a road; null takes every point for one.</summary>
+    public Func<Vector3, bool>? OnRoad;
     /// <summary>How far the officer walks to fetch the patrol car.</summary>
     public float FetchCarWithin = 40f;
 
     EnterableVehicle? patrolCar;
     // Seconds behind a car or a person in the way; past the limit it counts as no headway.
     float inQueue;
-    const float QueueSeconds = 25f;
+    const float QueueSeconds = 25f, CarQueueSeconds = 4f;
     // The lane's distance from the middle of the street; a leg shorter than a street (a gate, a yard) has none.
-    const float LaneOffset = 2.2f, LaneStreetLength = 20f;
+    const float LaneOffset = 2.2f, LaneStreetLength = 20f, LaneLookAhead = 10f;
 
     // On foot with a far job and the patrol car near: walk to it and get in.
     bool TakeThePatrolCar(Mission job)
     {
-        if (parkedAt == job || !Urgent(job) || job.UseWeapon) return false;
+        if (parkedAt == job) return false;
         if (patrolCar == null || !IsAlive(patrolCar)) patrolCar = SceneObject.FindWithTag("PlayerCar")?.GetComponent<EnterableVehicle>();
         var car = patrolCar;
         if (car == null || !car.SceneObject.ActiveInHierarchy) return false;
@@ -49,6 +51,9 @@ public sealed partial class Autopilot
     {
         float left = Flat(site - seat.Transform.Position).Length();
         if (left <= standOff) return true;
+        // The road ends nearest the job: the car stays on it, off the pavement where people walk.
+        if (routeFor == seat.SceneObject && left < WalkTheRestWithin && routeCount >= 2
+            && (routeIndex >= routeCount - 1 || (OnRoad != null && routeIndex >= 2 && !OnRoad(route[routeIndex])))) return true;
         if (job.UseWeapon && left < standOff + 10f && ShootersAimAt(seat.Transform)) return true;
         return left < WalkTheRestWithin && sinceHeadway > ReverseAfter;
     }
@@ -69,12 +74,25 @@ public sealed partial class Autopilot
         while (routeIndex < routeCount - 1 && Flat(route[routeIndex] - at).Length() < CarWaypointReach) routeIndex++;
         var aim = routeIndex < routeCount - (toTheEnd ? 0 : 1) ? route[Math.Min(routeIndex, routeCount - 1)] : to;
         if (routeCount == 0) aim = to;
-        // Along a street it keeps to its own lane, as the town's traffic does.
-        else if (routeIndex > 0 && routeIndex < routeCount - 1 && aim == route[routeIndex])
+        // Along a street it keeps to its own lane, as the town's traffic does, steering for a point
+        // a little ahead on the lane's line rather than for the far corner.
+        var steerFor = aim;
+        if (routeCount > 0 && routeIndex > 0 && routeIndex < routeCount - 1 && aim == route[routeIndex])
         {
             var along = Flat(aim - route[routeIndex - 1]);
-            if (along.Length() > LaneStreetLength) { along = Vector3.Normalize(along); aim += new Vector3(along.Z, 0, -along.X) * LaneOffset; }
+            float length = along.Length();
+            if (length > LaneStreetLength)
+            {
+                along /= length;
+                var side = new Vector3(along.Z, 0, -along.X) * LaneOffset;
+                aim += side;
+                var start = Flat(route[routeIndex - 1]) + side;
+                float done = Math.Clamp(Vector3.Dot(Flat(at) - start, along), 0f, length);
+                steerFor = start + along * MathF.Min(done + LaneLookAhead, length);
+            }
+            else steerFor = aim;
         }
+        else steerFor = aim;
         if (Vector3.DistanceSquared(aim, Heading) > 0.25f) { closest = float.MaxValue; sinceHeadway = 0; }
         Heading = aim;
 
@@ -82,13 +100,16 @@ public sealed partial class Autopilot
         float left = Flat(to - at).Length();
         // Held up by traffic or people is not being wedged: it waits, for a while.
         var holdUp = Blocked(body, car?.Speed ?? 0f, 1f) ?? PersonNear(body, 1f);
-        bool queueing = holdUp != null && holdUp.AttachedRigidbody != null && (inQueue += Time.DeltaTime) < QueueSeconds;
+        // A person is waited for; a car that stays put (it may be waiting for us) is gone round after a while.
+        bool queueing = holdUp != null && holdUp.AttachedRigidbody != null
+            && (inQueue += Time.DeltaTime) < (holdUp.CompareTag("Character") ? QueueSeconds : CarQueueSeconds);
         if (holdUp == null) inQueue = 0f;
         if (!queueing) Watch(toAim.Length());
         var fwd = Flat(body.Forward);
         if (fwd.LengthSquared() < 1e-6f || toAim.LengthSquared() < 1e-6f) return;
         fwd = Vector3.Normalize(fwd);
-        var dir = Vector3.Normalize(toAim);
+        var toSteer = Flat(steerFor - at);
+        var dir = toSteer.LengthSquared() > 1e-6f ? Vector3.Normalize(toSteer) : Vector3.Normalize(toAim);
         // How far the aim lies to the right of the bonnet, in radians.
         float angle = MathF.Atan2(Vector3.Dot(dir, Flat(body.Right)), Vector3.Dot(dir, fwd));
         float steer = Math.Clamp(angle / 0.5f, -1f, 1f);
@@ -108,7 +129,13 @@ public sealed partial class Autopilot
         float toCorner = toAim.Length();
         if (toCorner < 18f && routeIndex < routeCount - 1) want = Math.Min(want, CornerSpeed + toCorner * 0.4f);
         if (left - stopShort < 25f) want = Math.Min(want, 2f + (left - stopShort) * 0.4f);
-        if (holdUp != null) want = 0f;
+        if (holdUp != null)
+        {
+            // Stopped for it, not rolling on toward it.
+            Pad.LeftStick = new Vector2(steer, 0);
+            if (speed > 0.3f) Pad.LeftTrigger = 1f;
+            return;
+        }
         Pad.LeftStick = new Vector2(steer, 0);
         if (speed < want) Pad.RightTrigger = Math.Clamp((want - speed) * 0.5f, 0.3f, 1f);
         else if (speed > want + 1.5f) Pad.LeftTrigger = Math.Clamp((speed - want) * 0.3f, 0.2f, 1f);
@@ -132,18 +159,28 @@ public sealed partial class Autopilot
         return null;
     }
 
-    // Anyone on foot close by the bonnet (or the boot), wherever he walks from: a person run over ends the shift.
+    // Anyone on foot in the way the car goes (or backs), from beside the bonnet out to the distance
+    // it needs to stop and a margin: a person run over ends the shift, so a crossing ahead slows it early.
     Collider? PersonNear(Transform body, float way)
     {
         var f = Flat(body.Forward);
         if (f.LengthSquared() < 1e-6f) return null;
         f = Vector3.Normalize(f) * way;
-        int n = Physics.OverlapSphereNonAlloc(body.Position + f * 3f, 3.5f, passers, Physics.DefaultRaycastLayers);
-        Collider? near = null;
-        for (int i = 0; i < n; i++) if (near == null && passers[i].CompareTag("Character")) near = passers[i];
-        Array.Clear(passers, 0, n);
-        return near;
+        float speed = MathF.Max(0f, (body.GetComponent<CarController>()?.Speed ?? 0f) * way);
+        float reach = 6f + speed * 1.2f + speed * speed / (2f * StopDeceleration);
+        for (float along = 2.5f; along < reach; along += 3f)
+        {
+            int n = Physics.OverlapSphereNonAlloc(body.Position + f * along, along < 4f ? 3.5f : 3f, passers, Physics.DefaultRaycastLayers);
+            Collider? near = null;
+            for (int i = 0; i < n; i++) if (near == null && passers[i].CompareTag("Character")) near = passers[i];
+            Array.Clear(passers, 0, n);
+            if (near != null) return near;
+        }
+        return null;
     }
+
+    // How hard the car brakes, in metres a second per second, with room to spare.
+    const float StopDeceleration = 6f;
 
     readonly Collider[] passers = new Collider[32];
 }

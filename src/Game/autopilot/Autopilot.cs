@@ -68,6 +68,7 @@ public sealed partial class Autopilot : Component
     readonly Vector3[] route = new Vector3[128];
     int routeCount, routeIndex;
     SceneObject? routeFor;
+    Vector3 planTo;
     float replanIn;
     float tapWait, inStep;
     const float ResultsSeconds = 3f;
@@ -214,8 +215,10 @@ public sealed partial class Autopilot : Component
     void Plan(SceneObject goalOrCar, Vector3 from, Vector3 to)
     {
         replanIn -= Time.DeltaTime;
-        if (routeFor == goalOrCar && replanIn > 0f) return;
+        // A new goal, or the same one gone somewhere else (the car walked to, then driven), is planned at once.
+        if (routeFor == goalOrCar && replanIn > 0f && Vector3.DistanceSquared(planTo, to) < 1f) return;
         routeFor = goalOrCar;
+        planTo = to;
         replanIn = 2f;
         routeCount = Route != null ? Route(from, to, route) : 0;
         routeIndex = routeCount > 1 ? 1 : 0;

@@ -70,14 +70,39 @@ public class WholeShiftTests
         Assert.False(scene.PD.MissionRunning);
     }
 
+    [Theory]
+    [InlineData(4, true)]    // the man with the bat, 65 m off: urgent
+    [InlineData(0, false)]   // the parking ticket, 120 m off
+    public void A_far_job_is_driven_to_in_the_patrol_car_with_the_siren_when_urgent(int job, bool siren)
+    {
+        using var scene = At(job);
+        var pilot = Pilot();
+        var car = SceneObject.FindWithTag("PlayerCar")!;
+        var hooks = car.GetComponent<CarHooks>()!;
+        var officer = scene.Officer;
+        bool driven = false, sounded = false;
+        scene.Until(() =>
+        {
+            bool seated = officer.Transform.IsChildOf(car.Transform);
+            driven |= seated;
+            sounded |= seated && hooks.sirenOn;
+            return pilot.Step == "getting out at the job" || pilot.Stuck;
+        }, 120f);
+
+        Assert.True(driven, "he drove: " + pilot.Report);
+        Assert.Equal(siren, sounded);
+        Assert.False(pilot.Stuck, pilot.Report);
+    }
+
     [Fact]
     public void With_one_round_left_it_reloads_and_still_takes_the_shooters_down()
     {
         using var scene = At(9);
         var pilot = Pilot();
+        var officer = scene.Officer;
         // Drawn at the fight, with its magazine as the weapon filled it.
-        Assert.True(scene.Until(() => scene.Officer.equippedWeapon, 120f), pilot.Report);
-        var pistol = scene.Officer.weapons[0];
+        Assert.True(scene.Until(() => officer.equippedWeapon, 120f), pilot.Report);
+        var pistol = officer.weapons[0];
         pistol.currentAmmo = 1;
         int reserve = pistol.reloadBullets;
 
