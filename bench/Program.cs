@@ -16,6 +16,7 @@ if (args.Length > 0 && args[0] == "district")
     return 0;
 }
 if (args.Length > 0 && args[0] is "cars" or "probe") return Probe.Run(args);
+if (args.Length > 0 && args[0] == "menu") { var t = new Table(); Suite.Menu(t, 2, 1.5, 3); Console.WriteLine(t.Markdown()); return 0; }
 if (args.Length > 0 && args[0] == "first-switch") return WindowBench.FirstSwitchRun();
 if (args.Length > 0 && args[0] == "switch") { var t = new Table(); WindowBench.FirstSwitch(t, 5); Console.WriteLine(t.Markdown()); return 0; }
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -76,14 +76,22 @@ static class Suite
             table.Notes.Add($"{Name(a)}: {checks[a]}");
         }
 
+        Menu(table, rounds, warm, seconds);
+    }
+
+    public static void Menu(Table table, int rounds, double warm, double seconds)
+    {
         var menu = new List<double>(); long menuFrames = 0, menuAllocating = 0;
+        string menuCheck = "";
         for (int round = 0; round < rounds; round++)
         {
             using var run = MenuRun.Start();
             var m = Measure(run, warm, seconds);
             menu.Add(m.BytesPerFrame); menuFrames += m.Frames; menuAllocating += m.AllocatingFrames;
+            menuCheck = (m.Honest ? "" : "NOT AS CLAIMED: ") + m.Check;
         }
-        table.Add("allocated per steady frame, main menu (offline)", "0 B", $"{Spread.Of(menu).Format("B", "0.0")}; {menuAllocating} of {menuFrames} frames allocated", menuAllocating == 0);
+        table.Add("allocated per steady frame, main menu (offline)", "0 B", $"{Spread.Of(menu).Format("B", "0.0")}; {menuAllocating} of {menuFrames} frames allocated", !menuCheck.StartsWith("NOT") && menuAllocating == 0);
+        table.Notes.Add("main menu: " + menuCheck);
     }
 
     static void Growth(Table table, int rounds, double warm, double seconds)
@@ -120,7 +128,7 @@ static class Suite
 
     public static Figures Measure(PlayRun run, double warm, double seconds) => Measure(run.Frame, () => (run.Honest(out var why), why), warm, seconds);
 
-    static Figures Measure(MenuRun run, double warm, double seconds) => Measure(run.Frame, () => (true, "main menu"), warm, seconds);
+    static Figures Measure(MenuRun run, double warm, double seconds) => Measure(run.Frame, () => (run.Honest(out var why), why), warm, seconds);
 
     public static Figures Measure(Action frame, Func<(bool, string)> honest, double warm, double seconds)
     {
@@ -181,7 +189,21 @@ sealed class MenuRun : IDisposable
 
     public static MenuRun Start() => new();
 
-    public void Frame() => host.Step();
+    int frames;
+
+    // A hand resting on the mouse nudges it now and then: left alone for 40 s the menu opens
+    // its attract run, and the frames would be the autopilot's play, not the menu's.
+    public void Frame()
+    {
+        if (++frames % 1800 == 0) host.Input.MouseDelta = new System.Numerics.Vector2(0.5f, 0f);
+        host.Step();
+    }
+
+    public bool Honest(out string why)
+    {
+        why = $"{SceneLoader.ActiveScene}, attract run {(AttractMode.Running ? "on" : "off")}";
+        return SceneLoader.ActiveScene == MainMenuScene.Name && !AttractMode.Running;
+    }
 
     public void Dispose()
     {

@@ -11,9 +11,16 @@ public class SteadyFrameAllocationTests
     [Theory]
     [InlineData("on foot")]
     [InlineData("driving")]
+    [InlineData("on foot, with a minute bought in the store")]
     public void A_steady_play_frame_allocates_nothing(string how)
     {
         using var play = new ShiftInPlayScene();
+        if (how.Contains("bought"))
+        {
+            var bought = StoreInventory.Load();
+            bought.ExtraMissionSeconds = 60;
+            bought.Save();
+        }
         play.Accept();
         // The town's own traffic and walkers stay out: cars and people meeting all over town
         // still allocate now and then (in their own upkeep and in the physics islands they merge).
