@@ -79,6 +79,9 @@ internal sealed class SceneLoadSystem : EngineSystem
             var types = new HashSet<Type>();
             staged.ComponentTypes(types);
             op.Warmer = new CodeWarmer(types);
+            // Its physics world is made now, not by the first collider that wakes at the switch.
+            foreach (var t in types)
+                if (typeof(Collider).IsAssignableFrom(t) || typeof(Rigidbody).IsAssignableFrom(t)) { Runtime.GetSystem<PhysicsSystem>(); break; }
         }
         bool warm = op.Warmer.Run(deadline);
         op.progress = Uploaded + (Ready - Uploaded) * op.Warmer.Done;
