@@ -66,6 +66,14 @@ internal sealed class CodeWarmer
         return Drain(rest, deadline);
     }
 
+    /// <summary>The scene came in before all was compiled: what is left is left to a later load.</summary>
+    public void Stop()
+    {
+        lock (gate)
+            foreach (var queue in new[] { components, rest })
+                while (queue.Count > 0) warmed.Remove(queue.Dequeue().DeclaringType!);
+    }
+
     static bool Drain(Queue<MethodBase> queue, long deadline)
     {
         while (queue.Count > 0)

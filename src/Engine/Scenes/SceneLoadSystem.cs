@@ -21,6 +21,7 @@ internal sealed class SceneLoadSystem : EngineSystem
 
     protected internal override void BeforeRender()
     {
+        if (loads.Count == 0) return;
         // One load is got ready at a time, in the order asked; a ready one waiting to be let in
         // uses the frame to compile ahead what it will call.
         long deadline = Stopwatch.GetTimestamp() + (long)(FrameBudget * Stopwatch.Frequency);
@@ -44,6 +45,7 @@ internal sealed class SceneLoadSystem : EngineSystem
             {
                 Runtime.pendingScene = op.Scene;
                 Runtime.pendingOperation = op;
+                op.Warmer?.Stop();
                 loads.RemoveAt(i);
                 return; // one switch a frame
             }
@@ -92,7 +94,11 @@ internal sealed class SceneLoadSystem : EngineSystem
 
     protected internal override void Shutdown()
     {
-        foreach (var op in loads) op.Staged?.Discard();
+        foreach (var op in loads)
+        {
+            op.Staged?.Discard();
+            op.Warmer?.Stop();
+        }
         loads.Clear();
     }
 }
