@@ -67,6 +67,24 @@ public class ShiftFlowTests
         Assert.Equal(stars, ui.LevelComplete.GetComponent<LevelEndSummary>()!.Earned);
     }
 
+    [Fact]
+    public void Seconds_bought_in_the_store_lengthen_the_shift_clock_with_the_call()
+    {
+        using var scene = new ShiftInPlayScene(beforeLoad: () =>
+        {
+            var bought = StoreInventory.Load();
+            bought.Grant("extra_time_sixty");
+            bought.Save();
+        });
+        scene.PD.StartShift();
+        scene.Host.Advance(1.1f);
+        int before = scene.GC.LevelTime;
+        scene.PD.MissionAcceptBtn.OnClick.Invoke();
+        Assert.InRange(scene.GC.LevelTime - before, 59, 60);   // a tick may fall in between
+        scene.Host.Step();
+        Assert.Equal(scene.GC.currentTime, scene.GC.Interface.TimerText.Value);
+    }
+
     static Engine.UI.Text FindText(SceneObject panel, string row) =>
         panel.Transform.Find(row)!.Find("Reward Amount")!.SceneObject.GetComponent<Engine.UI.Text>()!;
 
