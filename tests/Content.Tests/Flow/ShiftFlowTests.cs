@@ -26,12 +26,7 @@ public class ShiftFlowTests
     [Fact]
     public void A_bought_uniform_is_what_the_officer_wears()
     {
-        using var scene = new ShiftInPlayScene(beforeLoad: () =>
-        {
-            var bought = StoreInventory.Load();
-            bought.Grant("look_night_shift");
-            bought.Save();
-        });
+        using var scene = new ShiftInPlayScene(beforeLoad: ShiftInPlayScene.Bought("look_night_shift"));
         Assert.Equal(Color.Hex("#2B2F3A"), scene.ShirtColor());
     }
 
@@ -70,12 +65,7 @@ public class ShiftFlowTests
     [Fact]
     public void Seconds_bought_in_the_store_lengthen_the_shift_clock_with_the_call()
     {
-        using var scene = new ShiftInPlayScene(beforeLoad: () =>
-        {
-            var bought = StoreInventory.Load();
-            bought.Grant("extra_time_sixty");
-            bought.Save();
-        });
+        using var scene = new ShiftInPlayScene(beforeLoad: ShiftInPlayScene.Bought("extra_time_sixty"));
         scene.PD.StartShift();
         scene.Host.Advance(1.1f);
         int before = scene.GC.LevelTime;
