@@ -34,6 +34,12 @@ public static class RichText
     public static void Parse(string source, List<TextSpan> into)
     {
         Tokenize(source);
+        // No tags: the text is its own run, and a label changing its value makes no new string.
+        if (tokens.Count == 1 && tokens[0].Kind == Kind.Text && tokens[0].Length == source.Length)
+        {
+            into.Add(new TextSpan(source, FontStyle.Normal, null, null));
+            return;
+        }
         colorStack.Clear(); sizeStack.Clear();
         int bold = 0, italic = 0;
         sb.Clear();

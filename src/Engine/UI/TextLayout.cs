@@ -27,6 +27,8 @@ internal sealed class TextLayout
 
     readonly StringBuilder chars = new();
     readonly List<int> spanOf = new();
+    // Where each span's characters start, or -1 when some were dropped (a '\r').
+    readonly List<int> spanStart = new();
     readonly List<Line> lines = new();
     List<TextSpan> spans = null!;
     float unit, baseSize;
@@ -41,11 +43,12 @@ internal sealed class TextLayout
         unit = pixelsPerUnit;
         baseSize = fontSize;
         baseStyle = style;
-        Runs.Clear(); lines.Clear(); chars.Clear(); spanOf.Clear();
+        Runs.Clear(); lines.Clear(); chars.Clear(); spanOf.Clear(); spanStart.Clear();
         BrokeWord = false;
         for (int s = 0; s < spans.Count; s++)
         {
             var t = spans[s].Text;
+            spanStart.Add(t.Contains('\r') ? -1 : chars.Length);
             for (int k = 0; k < t.Length; k++)
             {
                 if (t[k] == '\r') continue;
@@ -166,7 +169,7 @@ internal sealed class TextLayout
         {
             int s = spanOf[a], b = a;
             while (b < l.End && spanOf[b] == s) b++;
-            var text = chars.ToString(a, b - a);
+            var text = Slice(s, a, b);
             float size = SizeOf(s);
             var style = StyleOf(s);
             // Runs of a smaller size share the line's baseline roughly: align their bottoms.
@@ -176,6 +179,11 @@ internal sealed class TextLayout
             a = b;
         }
     }
+
+    // A run that is its span's whole text is that text: a label whose value changes (a clock,
+    // a speed) lays out again without making new strings.
+    string Slice(int span, int a, int b) =>
+        spanStart[span] == a && spans[span].Text.Length == b - a ? spans[span].Text : chars.ToString(a, b - a);
 
     float SizeOf(int span) => (span >= 0 && span < spans.Count && spans[span].Size is { } s ? s : baseSize) * unit;
     FontStyle StyleOf(int span) => baseStyle | (span >= 0 && span < spans.Count ? spans[span].Style : 0);
@@ -188,7 +196,7 @@ internal sealed class TextLayout
         {
             int s = spanOf[a], b = a;
             while (b < end && spanOf[b] == s) b++;
-            w += TextMeasure.Measure(chars.ToString(a, b - a), SizeOf(s), StyleOf(s)).X;
+            w += TextMeasure.Measure(Slice(s, a, b), SizeOf(s), StyleOf(s)).X;
             a = b;
         }
         return w;
