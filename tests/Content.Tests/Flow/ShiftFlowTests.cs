@@ -26,12 +26,7 @@ public class ShiftFlowTests
     [Fact]
     public void A_bought_uniform_is_what_the_officer_wears()
     {
-        using var scene = new ShiftInPlayScene(beforeLoad: () =>
-        {
-            var bought = StoreInventory.Load();
-            bought.Grant("look_night_shift");
-            bought.Save();
-        });
+        using var scene = new ShiftInPlayScene(beforeLoad: ShiftInPlayScene.Bought("look_night_shift"));
         Assert.Equal(Color.Hex("#2B2F3A"), scene.ShirtColor());
     }
 
@@ -81,6 +76,19 @@ public class ShiftFlowTests
         Assert.False(ui.LevelFailed.ActiveSelf, "lost with " + scene.PD.GameTime + " s on the call's clock");
         Assert.True(scene.PD.MissionRunning);
         Assert.True(scene.GC.LevelTime >= scene.PD.GameTime, $"shift clock {scene.GC.LevelTime} s behind the call's {scene.PD.GameTime} s");
+    }
+
+    [Fact]
+    public void Seconds_bought_in_the_store_lengthen_the_shift_clock_with_the_call()
+    {
+        using var scene = new ShiftInPlayScene(beforeLoad: ShiftInPlayScene.Bought("extra_time_sixty"));
+        scene.PD.StartShift();
+        scene.Host.Advance(1.1f);
+        int before = scene.GC.LevelTime;
+        scene.PD.MissionAcceptBtn.OnClick.Invoke();
+        Assert.InRange(scene.GC.LevelTime - before, 59, 60);   // a tick may fall in between
+        scene.Host.Step();
+        Assert.Equal(scene.GC.currentTime, scene.GC.Interface.TimerText.Value);
     }
 
     static Engine.UI.Text FindText(SceneObject panel, string row) =>
