@@ -163,4 +163,61 @@ public class DistrictWindowTests : IDisposable
             Raylib.UnloadImage(image);
         }
     }
+
+    // Out of the yard onto Station Road's pavement, back to the patrol car parked there and in with F,
+    // on the steady clock so the walk is the same on any machine: the view from behind the car, its
+    // white boot and the light bar in the middle, the street and the houses beyond.
+    [Fact]
+    [Trait("Category", "Window")]
+    public void In_the_patrol_car_the_window_shows_the_car_from_behind_on_the_street()
+    {
+        var shot = Path.Combine(folder, "car.png");
+        var keys = PastTheBrief + " 180-600:A 601-700:S 720:F";
+        var r = AppProcess.Run(new[] { "--scene", "GamePlay", "--steady-clock", "--frames", "800", "--keys", keys, "--screenshot", shot, "--offline", "--data-dir", folder }, xvfb: true);
+        Assert.True(r.ExitCode == 0, r.Output);
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            int white = 0, red = 0, blue = 0, asphalt = 0, road = 0;
+            // The sunlit top of the boot.
+            for (int y = 416; y < 436; y += 2)
+                for (int x = 520; x < 760; x += 6)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    if (c.R > 230 && c.G > 230 && c.B > 230) white++;
+                }
+            // The light bar on the roof, its lamps off: dark red on the left, dark blue on the right.
+            for (int y = 286; y < 300; y += 2)
+                for (int x = 575; x < 705; x += 3)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    if (c.R > 40 && c.G < 20 && c.B < 20) red++;
+                    if (c.B > 45 && c.R < 25 && c.G < 35) blue++;
+                }
+            // The road either side of the car.
+            foreach (int x0 in new[] { 200, 880 })
+                for (int y = 560; y < 700; y += 10)
+                    for (int x = x0; x < x0 + 200; x += 10)
+                    {
+                        var c = Raylib.GetImageColor(image, x, y);
+                        road++;
+                        if (Math.Abs(c.R - c.G) < 14 && Math.Abs(c.G - c.B) < 14 && Luminance(c) < 110) asphalt++;
+                    }
+            var colours = new HashSet<int>();
+            for (int y = 0; y < 260; y += 6)
+                for (int x = 0; x < 940; x += 6)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    colours.Add((c.R >> 4) << 8 | (c.G >> 4) << 4 | (c.B >> 4));
+                }
+            Assert.True(white > 300, $"{white} of 400 points of the boot white");
+            Assert.True(red > 30 && blue > 30, $"{red} red and {blue} blue points of the light bar");
+            Assert.True(asphalt > road / 2, $"{asphalt} of {road} points beside the car are asphalt");
+            Assert.True(colours.Count > 40, $"{colours.Count} colours where the houses stand");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
 }
