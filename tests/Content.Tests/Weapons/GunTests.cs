@@ -1,0 +1,104 @@
+using System.Numerics;
+using Content.Weapons;
+using Engine;
+
+namespace Content.Tests.Weapons;
+
+/// <summary>Each gun of the game in the real officer's hands, fired through his own controls.</summary>
+public class GunTests
+{
+    public static readonly TheoryData<string, int> Hitscan = new()
+    {
+        { ServicePistol.WeaponName, 1 },
+        { PumpShotgun.WeaponName, 8 },   // a spread of pellets, each leaving its own mark
+    };
+
+    static Func<SceneObject> Template(string name) => name switch
+    {
+        ServicePistol.WeaponName => ServicePistol.Build,
+        PumpShotgun.WeaponName => PumpShotgun.Build,
+        _ => Taser.Build,
+    };
+
+    [Theory]
+    [MemberData(nameof(Hitscan))]
+    public void A_shot_flashes_at_the_muzzle_and_marks_the_wall_with_a_hole_and_a_puff_per_ray(string gun, int rays)
+    {
+        using var range = new GunRange();
+        var weapon = range.Draw(Template(gun));
+        Assert.True(range.Officer.aim);
+        var flash = weapon.muzzleFlash!;
+        Assert.False(flash.Flash!.ActiveSelf);
+
+        range.Fire();
+        Assert.Equal(weapon.maxInClipBullets - 1, weapon.currentAmmo);
+        Assert.True(flash.Showing && flash.Flash.ActiveInHierarchy, "no flash at the muzzle on the shot");
+        Assert.True(flash.Sparks!.AliveCount > 0);
+        Assert.Equal(rays, range.HolesShown());
+        Assert.Equal(rays % range.Hud.bulletHoles.Count, range.Hud.nextBulletHole);
+        var puff = range.Hud.surfaceImpact!;
+        Assert.True(puff.AliveCount >= rays, $"{puff.AliveCount} impact particles for {rays} rays");
+        // The puff is thrown where the shots landed: on the wall's face, not at the muzzle.
+        Assert.InRange(puff.Transform.Position.Z, GunRange.WallDistance - 0.3f, GunRange.WallDistance);
+
+        range.Yard.Host.Advance(0.2f);
+        Assert.False(flash.Flash.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_shotgun_spreads_its_pellets_and_a_person_hit_throws_the_dark_puff()
+    {
+        using var range = new GunRange();
+        var weapon = range.Draw(PumpShotgun.Build);
+        // Standing where the crosshair points, 4 m off.
+        var cam = range.Officer.cam;
+        var aimed = cam.Position + cam.Forward * (4f / cam.Forward.Z);
+        var target = GunRange.Person("Character", new Vector3(aimed.X, 0, aimed.Z));
+        range.Yard.Host.Step();
+        range.Fire();
+        Assert.True(target.Ragdolls >= 1, "the pellets missed the man in the crosshair");
+        Assert.True(range.Hud.personImpact!.AliveCount > 0);
+        // The pellets that missed him spread over the wall behind.
+        var marks = new List<Vector3>();
+        foreach (var hole in range.Hud.bulletHoles) if (hole.ActiveSelf) marks.Add(hole.Transform.Position);
+        Assert.Equal(weapon.raysPerShot, target.Ragdolls + marks.Count);
+        float widest = 0f;
+        for (int i = 0; i < marks.Count; i++)
+            for (int j = i + 1; j < marks.Count; j++)
+                widest = MathF.Max(widest, Vector3.Distance(marks[i], marks[j]));
+        Assert.True(marks.Count < 2 || widest > 0.2f, $"the pellets landed within {widest} m of each other: no spread");
+    }
+
+    [Theory]
+    [InlineData("Character", 4f, 1, 0)]     // a bystander falls limp
+    [InlineData("Shooter", 4f, 0, 1)]       // a shooter is out of the fight
+    [InlineData("Character", 20f, 0, 0)]    // past the wires' reach the darts fall short
+    public void The_taser_darts_fly_to_the_aim_and_put_down_who_they_strike(string tag, float distance, int ragdolls, int deaths)
+    {
+        using var range = new GunRange(wall: false);
+        var target = GunRange.Person(tag, new Vector3(0, 0, distance));
+        var weapon = range.Draw(Taser.Build);
+        range.Fire();
+        Assert.Equal(0, weapon.currentAmmo);
+        range.Yard.Host.Advance(1.5f);
+        Assert.Equal(ragdolls, target.Ragdolls);
+        Assert.Equal(deaths, target.Deaths);
+        // The darts leave his own hands without striking him.
+        Assert.False(range.Officer.ragdollh != null && range.Officer.ragdollh.ragdolled);
+        Assert.Empty(EngineObject.FindObjectsOfType<ProjectileBase>());
+    }
+
+    [Fact]
+    public void The_taser_reloads_one_cartridge_from_its_spares()
+    {
+        using var range = new GunRange();
+        var weapon = range.Draw(Taser.Build);
+        int spares = weapon.reloadBullets;
+        range.Fire();
+        range.Yard.Host.Advance(0.8f);
+        range.Fire();                      // empty: the click, then the automatic reload
+        range.Yard.Host.Advance(weapon.reloadTime + 0.2f);
+        Assert.Equal(1, weapon.currentAmmo);
+        Assert.Equal(spares - 1, weapon.reloadBullets);
+    }
+}
