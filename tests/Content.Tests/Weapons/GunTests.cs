@@ -88,6 +88,29 @@ public class GunTests
         Assert.Empty(EngineObject.FindObjectsOfType<ProjectileBase>());
     }
 
+    [Theory]
+    [InlineData(ServicePistol.WeaponName, false)]
+    [InlineData(ServicePistol.WeaponName, true)]
+    [InlineData(PumpShotgun.WeaponName, false)]
+    [InlineData(PumpShotgun.WeaponName, true)]
+    [InlineData(Taser.WeaponName, true)]
+    public void A_drawn_gun_is_held_in_front_of_him_where_the_camera_sees_it(string gun, bool aiming)
+    {
+        using var range = new GunRange(wall: false);
+        var weapon = range.Draw(Template(gun));
+        if (!aiming) range.Yard.Host.Input.Release(KeyCode.Mouse1);
+        range.Yard.Host.Advance(1f);
+        Assert.Equal(aiming, range.Officer.aim);
+
+        var officer = range.Officer.transformToRotate;
+        var grip = weapon.rightHand!.Position - officer.Position;
+        // Lowered at the hip or raised to the shoulder: never under his feet or over his head.
+        Assert.InRange(grip.Y, aiming ? 1.2f : 0.7f, aiming ? 1.75f : 1.4f);
+        Assert.InRange(Vector3.Dot(grip, officer.Forward), aiming ? 0.2f : -0.1f, 0.9f);
+        var seen = Camera.Main!.WorldToViewportPoint(weapon.barrel!.Position);
+        Assert.True(seen.Z > 0f && seen.X is > 0f and < 1f && seen.Y is > 0f and < 1f, $"the muzzle is out of the picture at {seen}");
+    }
+
     [Fact]
     public void The_taser_reloads_one_cartridge_from_its_spares()
     {
