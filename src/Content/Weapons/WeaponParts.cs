@@ -72,8 +72,8 @@ internal static class WeaponParts
         var spit = holder.AddComponent<ParticleBurst>();
         spit.StartColor = Color.Hex("#FFE9A0");
         spit.EndColor = Color.Hex("#FF7A1A");
-        spit.StartSize = 0.025f;
-        spit.EndSize = 0.008f;
+        spit.StartSize = 0.04f;
+        spit.EndSize = 0.012f;
         spit.Speed = 7f;
         spit.Spread = 0.18f;
         spit.Gravity = 0.3f;

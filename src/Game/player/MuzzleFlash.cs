@@ -14,6 +14,7 @@ public sealed class MuzzleFlash : Component
 
     // Run-time state.
     float shownFor = -1f;
+    int firedFrame = -1;
     uint turn = 0x2545F491u;
 
     public bool Showing => shownFor >= 0f;
@@ -25,7 +26,8 @@ public sealed class MuzzleFlash : Component
 
     void Update()
     {
-        if (shownFor < 0f) return;
+        // Drawn in the frame of the shot whatever the frame rate: a slow frame must not swallow it.
+        if (shownFor < 0f || Time.FrameCount == firedFrame) return;
         shownFor += Time.DeltaTime;
         if (shownFor < ShowSeconds) return;
         shownFor = -1f;
@@ -36,6 +38,7 @@ public sealed class MuzzleFlash : Component
     public void Fire()
     {
         shownFor = 0f;
+        firedFrame = Time.FrameCount;
         if (Flash != null)
         {
             turn ^= turn << 13; turn ^= turn >> 17; turn ^= turn << 5;

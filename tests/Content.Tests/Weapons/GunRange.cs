@@ -47,11 +47,11 @@ public sealed class GunRange : IDisposable
         return gun.GetComponent<WeaponBase>()!;
     }
 
-    /// <summary>Pulls the trigger once and steps the frame it fires in.</summary>
-    public void Fire()
+    /// <summary>Pulls the trigger once and steps the frame it fires in, <paramref name="frame"/> seconds long.</summary>
+    public void Fire(float frame = Engine.Hosting.HeadlessHost.DefaultFrame)
     {
         Yard.Host.Input.Tap(KeyCode.Mouse0);
-        Yard.Host.Step();
+        Yard.Host.Step(frame);
     }
 
     public int HolesShown()

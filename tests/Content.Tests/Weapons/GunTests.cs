@@ -46,6 +46,17 @@ public class GunTests
     }
 
     [Fact]
+    public void A_slow_frame_still_shows_the_flash_of_its_shot_and_the_next_one_puts_it_out()
+    {
+        using var range = new GunRange();
+        var flash = range.Draw(ServicePistol.Build).muzzleFlash!;
+        range.Fire(frame: 0.1f);                       // ten frames a second, longer than the flash
+        Assert.True(flash.Flash!.ActiveInHierarchy);
+        range.Yard.Host.Step(0.1f);
+        Assert.False(flash.Flash.ActiveSelf);
+    }
+
+    [Fact]
     public void The_shotgun_spreads_its_pellets_and_a_person_hit_throws_the_dark_puff()
     {
         using var range = new GunRange();
