@@ -1,114 +1,62 @@
-using System.Numerics;
-using Content.Humanoid;
-using Content.Incidents;
-using Content.Vehicles;
 using Content.District;
 using Engine;
-using Kits.Vehicles;
 
 /// <summary>
-/// The benchmark's crowd on the district's streets: the content's incident people walking small
-/// circles two by two along the east-west roads, and its town cars circling on full lock in the
-/// crossings and then along the north-south roads, each where no house stands in its way.
+/// The benchmark's crowd is the town's own life: the district's traffic on its lanes and its
+/// people on the pavements, as many as asked (the town's own first, more of the same after
+/// them, or fewer), all of them awake wherever the camera is: asleep, the far ones would be
+/// counted while costing nothing.
 /// </summary>
 static class Crowd
 {
-    const float PersonSpacing = 5f, LineOffset = 3f;
-    public const float CarCircle = 4f;
-    /// <summary>The crossing the officer's patrol car circles in: no town car goes there.</summary>
-    public static readonly (int i, int j) OfficerCrossing = (2, 2);
-
-    public static (List<Walker> people, List<Circler> cars) Spawn(int people, int cars)
+    public static StreetLife Spawn(int people, int cars)
     {
+        var life = EngineObject.FindAnyObjectOfType<StreetLife>() ?? throw new InvalidOperationException("the play scene has no street life");
         using var hold = Runtime.Require().HoldAwake();
-        var root = new SceneObject("Bench Crowd").Transform;
-        var controller = HumanoidControllers.Person();
-        var walkers = new List<Walker>(people);
-        var spots = PeopleSpots().GetEnumerator();
-        for (int i = 0; i < people && spots.MoveNext(); i++)
+        Trim(life.People, people);
+        Trim(life.Cars, cars);
+        StreetLifeBuilder.Add(life, cars - life.Cars.Count, people - life.People.Count);
+        life.SleepDistance = life.WakeDistance = float.PositiveInfinity;
+        return life;
+    }
+
+    static void Trim<T>(List<T> all, int keep) where T : Component
+    {
+        for (int i = all.Count - 1; i >= keep; i--)
         {
-            var person = People.Civilian("Walker " + i, HumanoidLook.Civilian(i), controller, root, spots.Current, i * 37f % 360f);
-            walkers.Add(person.SceneObject.AddComponent<Walker>());
+            EngineObject.Destroy(all[i].SceneObject);
+            all.RemoveAt(i);
         }
-        var circlers = new List<Circler>(cars);
-        var carSpots = CarSpots().GetEnumerator();
-        for (int i = 0; i < cars && carSpots.MoveNext(); i++)
-        {
-            // Facing north, a circle's width west of its centre: full lock to the right goes round it.
-            var car = CivilianCarBuilder.Build(carSpots.Current - new Vector3(CarCircle, 0, 0), 0f, i);
-            circlers.Add(car.SceneObject.AddComponent<Circler>());
-        }
-        return (walkers, circlers);
     }
 
-    static IEnumerable<Vector3> PeopleSpots()
+    /// <summary>People going about: walking, crossing or running; not waiting at a kerb, not knocked down.</summary>
+    public static int Walking(StreetLife life)
     {
-        var xs = StreetPlan.Xs;
-        foreach (float z in StreetPlan.Zs)
-            for (int i = 0; i + 1 < xs.Length; i++)
-                for (float x = xs[i] + StreetPlan.RoadHalf + PersonSpacing; x < xs[i + 1] - StreetPlan.RoadHalf - PersonSpacing / 2; x += PersonSpacing)
-                {
-                    yield return new Vector3(x, 0, z - LineOffset);
-                    yield return new Vector3(x, 0, z + LineOffset);
-                }
+        int n = 0;
+        foreach (var p in life.People) if (p.Enabled && p.State is Pedestrian.Mode.Walking or Pedestrian.Mode.Crossing or Pedestrian.Mode.Fleeing) n++;
+        return n;
     }
 
-    static IEnumerable<Vector3> CarSpots()
+    public static int Driving(StreetLife life)
     {
-        for (int i = 0; i < StreetPlan.Columns; i++)
-            for (int j = 0; j < StreetPlan.Rows; j++)
-                if (i != OfficerCrossing.i || j != OfficerCrossing.j) yield return StreetPlan.Junction(i, j);
-        var zs = StreetPlan.Zs;
-        foreach (float x in StreetPlan.Xs)
-            for (int j = 0; j + 1 < zs.Length; j++)
-                for (int k = 1; k <= 3; k++)
-                    yield return new Vector3(x, 0, zs[j] + (zs[j + 1] - zs[j]) * k / 4f);
+        int n = 0;
+        foreach (var c in life.Cars) if (c.Enabled && c.Speed > 1f) n++;
+        return n;
     }
-}
 
-/// <summary>Walks a circle of a few metres at walking pace, animated as walking.</summary>
-sealed class Walker : Component
-{
-    const float Pace = 1.4f, TurnDegreesPerSecond = 40f;
-    static readonly int SpeedId = Animator.StringToHash("Speed");
-
-    Rigidbody body = null!;
-    Animator animator = null!;
-
-    void Start()
+    public static int Down(StreetLife life)
     {
-        body = GetComponent<Rigidbody>()!;
-        animator = GetComponent<Animator>()!;
+        int n = 0;
+        foreach (var p in life.People) if (p.State == Pedestrian.Mode.Down) n++;
+        return n;
     }
 
-    void FixedUpdate()
+    /// <summary>What the standing cars wait for, counted: "junction 3, person 2".</summary>
+    public static string Holding(StreetLife life)
     {
-        if (!animator.Enabled) return;   // ragdolled: the bodies have him
-        Transform.Rotation = Rotation.Euler(0, TurnDegreesPerSecond * Time.FixedDeltaTime, 0) * Transform.Rotation;
-        var v = Transform.Forward * Pace;
-        body.Velocity = new Vector3(v.X, body.Velocity.Y, v.Z);
-        animator.SetFloat(SpeedId, 1f);
+        var why = new SortedDictionary<string, int>();
+        foreach (var c in life.Cars)
+            if (c.Speed <= 1f) why[c.Holding.Length > 0 ? c.Holding : "starting"] = why.GetValueOrDefault(c.Holding.Length > 0 ? c.Holding : "starting") + 1;
+        return string.Join(", ", why.Select(kv => $"{kv.Key} {kv.Value}"));
     }
-
-    public float Speed => (body.Velocity with { Y = 0 }).Length();
-}
-
-/// <summary>Drives a town car round a small circle on full lock at a steady few metres a second.</summary>
-sealed class Circler : Component
-{
-    const float Pace = 5f;
-    CarController car = null!;
-
-    void Start()
-    {
-        car = GetComponent<CarController>()!;
-        car.ReadPlayerInput = false;
-        car.CanControl = true;
-        car.StartEngine();
-        car.SteerInput = 1f;
-    }
-
-    void FixedUpdate() => car.ThrottleInput = MathF.Abs(car.Speed) < Pace ? 0.5f : 0f;
-
-    public float Speed => MathF.Abs(car.Speed);
 }

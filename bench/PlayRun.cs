@@ -12,29 +12,26 @@ enum Activity { OnFoot, Driving, ShootOut }
 
 /// <summary>
 /// The real play scene as a player has it: the level brief closed (time running at its normal
-/// scale), the shift started and a job accepted, with the benchmark's crowd walking and driving.
-/// The town's own walkers and traffic are put away by default: far from the camera they sleep,
-/// so a figure with them would count people who cost nothing; asked for, they count in the
-/// crowd and the benchmark makes up the rest.
+/// scale), the shift started and a job accepted, with the town's traffic and people, as many as
+/// asked and all awake (see <see cref="Crowd"/>), driving the lanes and walking the pavements.
 /// On foot the officer walks back and forth; driving he sits in the patrol car going round; in
 /// the shoot-out he stands (unhurt) in the ambush zone with the shooters firing at him.
 /// </summary>
 sealed class PlayRun : IDisposable
 {
     const int ShootOutJob = 5, TicketJob = 0, ExtraJobSeconds = 90 * 60;
+    static readonly Vector3 YardMiddle = new(-112f, 0f, -99f);
 
     public readonly Host Host;
     public readonly Activity Activity;
-    public readonly List<Walker> People;
-    public readonly List<Circler> Cars;
-    readonly StreetLife? town;
+    public readonly StreetLife Town;
     readonly HeadlessHost? headless;
     readonly string folder = Path.Combine(Path.GetTempPath(), "pp-bench-" + Guid.NewGuid().ToString("N"));
     PlayerBehaviour officer = null!;
     CarController? patrolCar;
     int frame;
 
-    PlayRun(Host host, Activity activity, int people, int cars, bool townLife)
+    PlayRun(Host host, Activity activity, int people, int cars)
     {
         Host = host;
         headless = host as HeadlessHost;
@@ -43,22 +40,19 @@ sealed class PlayRun : IDisposable
         SceneLoader.Load(GamePlayScene.Name);
         Frame();
         Frame();
-        town = EngineObject.FindAnyObjectOfType<StreetLife>();
-        if (town != null && !townLife) { town.SceneObject.SetActive(false); town = null; }
-        int theirPeople = town?.People.Count ?? 0, theirCars = town?.Cars.Count ?? 0;
-        (People, Cars) = Crowd.Spawn(Math.Max(0, people - theirPeople), Math.Max(0, cars - theirCars));
+        Town = Crowd.Spawn(people, cars);
         Frame();
         Begin();
     }
 
     /// <summary>Everything registered as the game does, in a fresh data folder, headless on a manual clock.</summary>
-    public static PlayRun Headless(Activity activity, int people, int cars, bool townLife = false)
+    public static PlayRun Headless(Activity activity, int people, int cars)
     {
         Prepare();
-        return new PlayRun(HeadlessHost.WithManualClock(), activity, people, cars, townLife);
+        return new PlayRun(HeadlessHost.WithManualClock(), activity, people, cars);
     }
 
-    public static PlayRun InWindow(Host window, Activity activity, int people, int cars) => new(window, activity, people, cars, townLife: false);
+    public static PlayRun InWindow(Host window, Activity activity, int people, int cars) => new(window, activity, people, cars);
 
     public static void Prepare()
     {
@@ -100,10 +94,9 @@ sealed class PlayRun : IDisposable
         switch (Activity)
         {
             case Activity.Driving:
-                // Round and round on full lock inside a crossing, where nothing stands.
+                // Round and round on full lock in the open middle of the warehouse yard, off the streets.
                 var car = SceneObject.FindWithTag("PlayerCar")!.GetComponent<EnterableVehicle>()!;
-                var (ci, cj) = Crowd.OfficerCrossing;
-                car.Transform.SetPositionAndRotation(Content.District.StreetPlan.Junction(ci, cj) + new Vector3(-Crowd.CarCircle, 0.1f, 0), Quaternion.Identity);
+                car.Transform.SetPositionAndRotation(YardMiddle + new Vector3(-4f, 0.1f, 0), Quaternion.Identity);
                 EnterExitManager.Instance!.EnterForeignVehicle(car);
                 patrolCar = car.GetComponent<CarController>();
                 break;
@@ -139,28 +132,14 @@ sealed class PlayRun : IDisposable
     {
         var pd = PD_GameController.Instance;
         var state = GameManager.Instance.CurrentGameState;
-        var (walking, driving) = Moving();
-        int allPeople = People.Count + (town?.People.Count ?? 0), allCars = Cars.Count + (town?.Cars.Count ?? 0);
+        int walking = Crowd.Walking(Town), driving = Crowd.Driving(Town), down = Crowd.Down(Town);
         string activity = Activity switch
         {
             Activity.Driving => $"officer driving {MathF.Abs(SceneObject.FindWithTag("PlayerCar")!.GetComponent<CarController>()!.Speed):0.0} m/s",
             Activity.ShootOut => $"shooters firing {ShootersFiring()}",
             _ => $"officer on foot {(officer.rb.Velocity with { Y = 0 }).Length():0.0} m/s",
         };
-        return $"time scale {Time.TimeScale:0.##}, {state}, job running {pd?.MissionRunning}, {walking}/{allPeople} people walking, {driving}/{allCars} cars driving, {activity}";
-    }
-
-    (int walking, int driving) Moving()
-    {
-        int walking = 0, driving = 0;
-        foreach (var p in People) if (p.Speed > 0.5f) walking++;
-        foreach (var c in Cars) if (c.Speed > 1f) driving++;
-        if (town != null)
-        {
-            foreach (var p in town.People) if (p.Enabled && p.State is Pedestrian.Mode.Walking or Pedestrian.Mode.Crossing or Pedestrian.Mode.Fleeing) walking++;
-            foreach (var c in town.Cars) if (c.Speed > 1f) driving++;
-        }
-        return (walking, driving);
+        return $"time scale {Time.TimeScale:0.##}, {state}, job running {pd?.MissionRunning}, {walking}/{Town.People.Count} people walking ({down} knocked down), {driving}/{Town.Cars.Count} cars driving (standing for: {Crowd.Holding(Town)}), {activity}";
     }
 
     static int ShootersFiring()
@@ -177,10 +156,8 @@ sealed class PlayRun : IDisposable
         if (Time.TimeScale < 0.99f || GameManager.Instance.CurrentGameState == GameState.GamePaused) return false;
         if (PD_GameController.Instance?.MissionRunning != true) return false;
         if (Activity == Activity.ShootOut && ShootersFiring() == 0) return false;
-        // Most of them on the move: a few bump into each other.
-        var (walking, driving) = Moving();
-        int allPeople = People.Count + (town?.People.Count ?? 0), allCars = Cars.Count + (town?.Cars.Count ?? 0);
-        if (walking < allPeople * 0.8f || driving < allCars * 0.8f) return false;
+        // Most of them on the move: the rest wait at a kerb or a stop line, as the town's do.
+        if (Crowd.Walking(Town) < Town.People.Count * 0.6f || Crowd.Driving(Town) < Town.Cars.Count * 0.5f) return false;
         if (Activity == Activity.Driving && (patrolCar == null || MathF.Abs(patrolCar.Speed) < 2f)) return false;
         return true;
     }

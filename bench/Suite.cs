@@ -26,6 +26,7 @@ static class Suite
         else table.Add("first switch into play (switch frame and first play frame)", "< 150 ms", "not run: no display", null);
 
         Headless(table, rounds, warm, seconds);
+        DistrictBench.Headless(table, Math.Max(2, rounds - 2), warm, seconds);
         Growth(table, Math.Max(2, rounds - 2), warm, seconds);
         AutopilotShift.Add(table, Math.Max(2, rounds - 2));
 
@@ -113,7 +114,8 @@ static class Suite
             $"{per400 / per100:0.00}× ({per100 * 1000:0.0} µs a person at 100, {per400 * 1000:0.0} µs at 400)", per400 / per100 <= 1.3);
     }
 
-    public readonly record struct Figures(double MsPerFrame, double BytesPerFrame, long AllocatingFrames, long Frames, long MostBytes, bool Honest, string Check);
+    /// <param name="CpuMsPerFrame">The main thread's own processor time a frame: on a machine shared with others it moves less than the wall clock.</param>
+    public readonly record struct Figures(double MsPerFrame, double BytesPerFrame, long AllocatingFrames, long Frames, long MostBytes, bool Honest, string Check, double CpuMsPerFrame = double.NaN);
 
     public static Figures Measure(PlayRun run, double warm, double seconds) => Measure(run.Frame, () => (run.Honest(out var why), why), warm, seconds);
 
@@ -127,6 +129,7 @@ static class Suite
         GC.WaitForPendingFinalizers();
         long allocatingFrames = 0, frames = 0, most = 0, total = 0;
         long ticks = 0;
+        double cpu0 = ThreadClock.Seconds();
         var watch = Stopwatch.StartNew();
         while (watch.Elapsed.TotalSeconds < seconds)
         {
@@ -139,11 +142,12 @@ static class Suite
             total += b;
             if (b > 0) { allocatingFrames++; most = Math.Max(most, b); }
         }
+        double cpu = (ThreadClock.Seconds() - cpu0) * 1000.0 / frames;
         var (ok, why) = honest();
-        return new Figures(ticks * 1000.0 / Stopwatch.Frequency / frames, (double)total / frames, allocatingFrames, frames, most, ok, why);
+        return new Figures(ticks * 1000.0 / Stopwatch.Frequency / frames, (double)total / frames, allocatingFrames, frames, most, ok, why, cpu);
     }
 
-    static string Name(Activity a) => a switch { Activity.OnFoot => "on foot", Activity.Driving => "driving", _ => "shoot-out" };
+    public static string Name(Activity a) => a switch { Activity.OnFoot => "on foot", Activity.Driving => "driving", _ => "shoot-out" };
 
     static string? Option(string[] args, string name)
     {
@@ -182,5 +186,23 @@ sealed class MenuRun : IDisposable
     {
         host.Dispose();
         try { Directory.Delete(folder, true); } catch (IOException) { }
+    }
+}
+
+/// <summary>The calling thread's processor time (Linux; NaN elsewhere).</summary>
+static class ThreadClock
+{
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    struct TimeSpec { public long Seconds, Nanoseconds; }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    const int ThreadCpuClock = 3;
+
+    public static double Seconds()
+    {
+        if (!OperatingSystem.IsLinux()) return double.NaN;
+        return ClockGetTime(ThreadCpuClock, out var t) == 0 ? t.Seconds + t.Nanoseconds * 1e-9 : double.NaN;
     }
 }

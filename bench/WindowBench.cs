@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Content.SceneBuilders;
 using Engine;
 using Engine.Hosting;
+using Brenvale.Tovframe.Generic;
 using Raylib_cs;
 
 /// <summary>
@@ -18,6 +19,8 @@ static class WindowBench
     {
         var first = new List<double>();
         var again = new List<double>();
+        var loadingFrame = new List<double>();
+        var direct = new List<double>();
         string? trouble = null;
         var bench = typeof(WindowBench).Assembly.Location;
         for (int i = 0; i < rounds; i++)
@@ -32,21 +35,25 @@ static class WindowBench
             foreach (var line in lines)
             {
                 var parts = line.Trim().Split(' ');
-                if (parts.Length == 2 && double.TryParse(parts[1], System.Globalization.CultureInfo.InvariantCulture, out double ms))
-                {
-                    if (parts[0] == "first") first.Add(ms);
-                    else if (parts[0] == "again") again.Add(ms);
-                }
+                if (parts.Length != 2 || !double.TryParse(parts[1], System.Globalization.CultureInfo.InvariantCulture, out double ms)) continue;
+                var into = parts[0] switch { "first" => first, "again" => again, "loading" => loadingFrame, "direct" => direct, _ => null };
+                into?.Add(ms);
             }
             if (p.ExitCode != 0) trouble = $"a run failed (exit {p.ExitCode}): {errors.Result.Split('\n').FirstOrDefault()}";
         }
         var f = Spread.Of(first);
-        table.Add("first switch into play: the switch frame and the first play frame, fresh process", "< 150 ms",
+        table.Add("first switch into play through the loading screen: the switch frame and the first play frame, fresh process", "< 150 ms",
             f.Format("ms", "0.0") + (trouble != null ? "; " + trouble : ""), f.Rounds > 0 && f.Median < 150);
-        table.Add("a later switch into play (same process, warm)", "", Spread.Of(again).Format("ms", "0.0"), null);
+        table.Add("a later switch into play through the loading screen (same process)", "", Spread.Of(again).Format("ms", "0.0"), null);
+        table.Add("longest loading-screen frame while the play scene is built behind it (first switch)", "", Spread.Of(loadingFrame).Format("ms", "0.0"), null);
+        table.Add("a plain load of the play scene, built whole at the switch (same process, warm)", "", Spread.Of(direct).Format("ms", "0.0"), null);
     }
 
-    /// <summary>The child process of <see cref="FirstSwitch"/>: the main menu for a while, then into play twice.</summary>
+    /// <summary>
+    /// The child process of <see cref="FirstSwitch"/>: the main menu for a while, then into play
+    /// through the loading screen twice, as the player selection's Play button goes; then once
+    /// by a plain load for comparison.
+    /// </summary>
     public static int FirstSwitchRun()
     {
         PlayRun.Prepare();
@@ -57,13 +64,19 @@ static class WindowBench
             using var host = Open("bench: first switch");
             SceneLoader.Load(MainMenuScene.Name);
             for (int i = 0; i < 90; i++) host.Frame();
-            double first = Switch(host);
+            double first = ThroughLoadingScreen(host, out double loading);
             for (int i = 0; i < 30; i++) host.Frame();
             SceneLoader.Load(MainMenuScene.Name);
             for (int i = 0; i < 60; i++) host.Frame();
-            double again = Switch(host);
+            double again = ThroughLoadingScreen(host, out _);
+            for (int i = 0; i < 30; i++) host.Frame();
+            SceneLoader.Load(MainMenuScene.Name);
+            for (int i = 0; i < 60; i++) host.Frame();
+            double direct = Plain(host);
             Console.WriteLine(FormattableString.Invariant($"first {first:0.0}"));
             Console.WriteLine(FormattableString.Invariant($"again {again:0.0}"));
+            Console.WriteLine(FormattableString.Invariant($"loading {loading:0.0}"));
+            Console.WriteLine(FormattableString.Invariant($"direct {direct:0.0}"));
             return 0;
         }
         finally
@@ -72,7 +85,33 @@ static class WindowBench
         }
     }
 
-    static double Switch(WindowHost host)
+    // The loading screen builds the scene over its frames and lets it in; timed is the frame it
+    // comes in and the first frame of play. Throws when the play scene never came.
+    static double ThroughLoadingScreen(WindowHost host, out double longestLoadingFrame)
+    {
+        // As the screens leading here do: the level brief left the play scene paused.
+        Engine.Time.TimeScale = 1f;
+        GameManager.Instance.NextSceneToLoad = Scenes.GamePlay;
+        SceneLoader.Load(LoadingScreenScene.Name);
+        host.Frame();
+        longestLoadingFrame = 0;
+        var watch = Stopwatch.StartNew();
+        double frame;
+        while (true)
+        {
+            var start = watch.Elapsed.TotalMilliseconds;
+            host.Frame();
+            frame = watch.Elapsed.TotalMilliseconds - start;
+            if (SceneLoader.ActiveScene == GamePlayScene.Name) break;
+            longestLoadingFrame = Math.Max(longestLoadingFrame, frame);
+            if (watch.Elapsed.TotalSeconds > 30) throw new TimeoutException("the loading screen never let the play scene in");
+        }
+        var playStart = watch.Elapsed.TotalMilliseconds;
+        host.Frame();
+        return frame + watch.Elapsed.TotalMilliseconds - playStart;
+    }
+
+    static double Plain(WindowHost host)
     {
         var watch = Stopwatch.StartNew();
         SceneLoader.Load(GamePlayScene.Name);

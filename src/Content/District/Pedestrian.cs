@@ -91,6 +91,12 @@ public sealed class Pedestrian : Component
         lastDistance = distance;
 
         var dir = distance > 1e-3f ? to / distance : Vector3.Zero;
+        // Nobody walks into the patrol car: on the pavement he turns back, on the crossing he waits.
+        if (speed > 0f && dir != Vector3.Zero && Life.PatrolCarAhead(here, dir))
+        {
+            if (State == Mode.Crossing) speed = 0f;
+            else { TurnAround(); to = target - here; to.Y = 0; distance = to.Length(); dir = distance > 1e-3f ? to / distance : Vector3.Zero; }
+        }
         if (body != null)
         {
             var v = body.Velocity;
@@ -144,18 +150,30 @@ public sealed class Pedestrian : Component
 
     void TurnAround()
     {
-        if (State == Mode.Crossing) return;
+        if (State == Mode.Crossing)
+        {
+            // Something stands on the zebra (a car come onto it): back to the kerb it left.
+            State = Mode.Walking;
+            target = CornerPoint(BlockI, BlockJ, Corner);
+            lastDistance = float.MaxValue;
+            return;
+        }
         Turn = -Turn;
         NextCorner();
     }
 
-    // From this corner, across one of the two streets that meet there, to the facing corner of the next block.
-    bool TryCross()
+    bool TryCross() => Cross(rng.NextDouble() < 0.5);
+
+    /// <summary>
+    /// From the corner it stands at, across the street that runs north-south (<paramref name="alongX"/>)
+    /// or east-west, to the facing corner of the next block: it waits at the kerb until no car is near.
+    /// False where no block lies across that street.
+    /// </summary>
+    public bool Cross(bool alongX)
     {
         // Corner 0 (south-west) looks west and south, 1 east and south, 2 east and north, 3 west and north.
         int dx = Corner == 1 || Corner == 2 ? 1 : -1;
         int dz = Corner == 2 || Corner == 3 ? 1 : -1;
-        bool alongX = rng.NextDouble() < 0.5;
         int i = BlockI + (alongX ? dx : 0), j = BlockJ + (alongX ? 0 : dz);
         if (i < 0 || j < 0 || i >= StreetPlan.BlockColumns || j >= StreetPlan.BlockRows) return false;
         // The facing corner mirrors this one across the street.

@@ -191,8 +191,29 @@ public static class Sites
             p.Block(new Vector3(x1 - 4f, 1.3f + (k == 2 ? 2.6f : 0f), z0 + 3f + (k % 2) * 3f), new Vector3(6f, 2.6f, 2.4f), reds[k], "Container");
         // A fence along the two streets with a gate on the east side.
         Fence(p, new Vector3(x0 + 7f, 0, z0 + 0.3f), new Vector3(x1, 0, z0 + 0.3f));
-        Fence(p, new Vector3(x1 - 0.3f, 0, z0), new Vector3(x1 - 0.3f, 0, z0 + 13f));
-        Fence(p, new Vector3(x1 - 0.3f, 0, z0 + 25f), new Vector3(x1 - 0.3f, 0, z1 - 6.4f));
+        Fence(p, new Vector3(x1 - 0.3f, 0, z0), new Vector3(x1 - 0.3f, 0, z0 + GateFrom));
+        Fence(p, new Vector3(x1 - 0.3f, 0, z0 + GateTo), new Vector3(x1 - 0.3f, 0, z1 - 6.4f));
+    }
+
+    // The gap in the warehouse yard's east fence, from the yard's south edge.
+    const float GateFrom = 13f, GateTo = 25f;
+
+    /// <summary>The warehouse yard's one way in for a car: a point on the street before its gate and one inside.</summary>
+    public static (Vector3 outside, Vector3 inside) WarehouseGate
+    {
+        get
+        {
+            var (_, z0, x1, _) = StreetPlan.Block(0, 0);
+            float z = z0 + (GateFrom + GateTo) / 2;
+            return (new Vector3(x1 + 4f, 0, z), new Vector3(x1 - 6f, 0, z));
+        }
+    }
+
+    /// <summary>Whether a point lies inside the warehouse yard's block.</summary>
+    public static bool InWarehouseYard(Vector3 p)
+    {
+        var (x0, z0, x1, z1) = StreetPlan.Block(0, 0);
+        return p.X > x0 && p.X < x1 && p.Z > z0 && p.Z < z1;
     }
 
     internal static void Fence(Parts p, Vector3 a, Vector3 b)

@@ -18,6 +18,9 @@ public sealed class StreetLife : Component
     public Transform? Officer;
     public Transform? PatrolCar;
     public CarHooks? Siren;
+    internal DistrictLook Look = null!;
+    // The cars' meshes by paint, made once for the town and shared by every car of a paint.
+    internal (Mesh solid, Mesh glass, Mesh lamps)[]? CarShapes;
     /// <summary>Farther than this from the camera, cars and people sleep; nearer than <see cref="WakeDistance"/> they wake.</summary>
     public float SleepDistance = 80f, WakeDistance = 70f;
 
@@ -85,6 +88,17 @@ public sealed class StreetLife : Component
     public bool IsAsleep(TrafficCar car) { int i = Cars.IndexOf(car); return i >= 0 && i < carAsleep.Count && carAsleep[i]; }
     public bool IsAsleep(Pedestrian p) { int i = People.IndexOf(p); return i >= 0 && i < personAsleep.Count && personAsleep[i]; }
 
+    /// <summary>Whether the patrol car stands within a step or two ahead of someone at <paramref name="at"/> walking along <paramref name="heading"/>.</summary>
+    public bool PatrolCarAhead(Vector3 at, Vector3 heading)
+    {
+        if (PatrolCar == null || !PatrolCar.SceneObject.ActiveInHierarchy) return false;
+        var to = PatrolCar.Position - at;
+        to.Y = 0;
+        float d = to.Length();
+        // Measured to the car's middle: its body reaches about 2.3 m out along its length.
+        return d < 3.6f && d > 1e-3f && Vector3.Dot(to / d, heading) > 0.2f;
+    }
+
     /// <summary>Whether the patrol car's siren sounds within <paramref name="radius"/> of a point.</summary>
     public bool SirenNear(Vector3 at, float radius) =>
         Siren != null && Siren.sirenOn && PatrolCar != null && Vector3.DistanceSquared(PatrolCar.Position, at) < radius * radius;
@@ -144,8 +158,31 @@ public sealed class StreetLife : Component
         for (int i = 0; i < Cars.Count; i++)
         {
             var c = Cars[i].Transform.Position;
-            if (Vector3.DistanceSquared(c, mid) < 16f * 16f && Cars[i].Speed > 0.3f) return false;
+            // A car turning in the junction may come onto this crossing however slowly it goes.
+            if (Vector3.DistanceSquared(c, mid) < 16f * 16f && (Cars[i].Speed > 0.3f || Cars[i].InJunction)) return false;
             if (Vector3.DistanceSquared(c, mid) < 6f * 6f) return false;
+        }
+        // The patrol car is a car too: nobody steps out in front of it.
+        if (PatrolCar != null)
+        {
+            float d = Vector3.DistanceSquared(PatrolCar.Position, mid);
+            float speed = MathF.Abs(Siren?.carController?.Speed ?? 0f);
+            if ((d < 16f * 16f && speed > 0.3f) || d < 6f * 6f) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Whether nobody is crossing on the zebra of the street leaving junction <paramref name="junction"/> along <paramref name="outward"/>.</summary>
+    public bool ZebraClear(Vector3 junction, Vector3 outward)
+    {
+        var mid = junction + outward * ((StreetPlan.CrossingNear + StreetPlan.CrossingFar) / 2);
+        for (int i = 0; i < People.Count; i++)
+        {
+            if (People[i].State != Pedestrian.Mode.Crossing) continue;
+            var d = People[i].Transform.Position - mid;
+            float along = MathF.Abs(d.X * outward.X + d.Z * outward.Z);
+            float across = MathF.Abs(d.X * outward.Z - d.Z * outward.X);
+            if (along < 3f && across < StreetPlan.RoadHalf + 1f) return false;
         }
         return true;
     }

@@ -13,6 +13,7 @@ namespace Content.District;
 public static class StreetLifeBuilder
 {
     public const int DefaultCars = 20, DefaultPeople = 60;
+    const int Seed = 4242;
 
     internal static StreetLife Build(DistrictLook look, Transform? officer, Transform? patrolCar, CarHooks? siren,
         int cars = DefaultCars, int people = DefaultPeople)
@@ -20,32 +21,44 @@ public static class StreetLifeBuilder
         var root = new SceneObject("Street Life");
         var life = root.AddComponent<StreetLife>();
         life.Graph = StreetPlan.Graph;
+        life.Look = look;
         life.Officer = officer;
         life.PatrolCar = patrolCar;
         life.Siren = siren;
-
-        var rng = new Random(4242);
-        Cars(life, look, root.Transform, cars, rng);
-        People(life, root.Transform, people, rng);
+        Add(life, cars, people);
         return life;
     }
 
-    static void Cars(StreetLife life, DistrictLook look, Transform parent, int count, Random rng)
+    /// <summary>
+    /// More cars and people for a town, after the ones it has: the cars on the next lanes, the
+    /// people on the next blocks' pavements, each as the town's own would be.
+    /// </summary>
+    public static void Add(StreetLife life, int cars, int people)
     {
+        var rng = new Random(Seed + 7919 * life.Cars.Count + 104729 * life.People.Count);
+        Cars(life, cars, rng);
+        People(life, life.Transform, people, rng);
+    }
+
+    static void Cars(StreetLife life, int count, Random rng)
+    {
+        var look = life.Look;
         var g = life.Graph;
-        // Every street both ways, shuffled; each car takes the next.
+        // Every street both ways in one fixed shuffle (the town's own dice); each car takes the next, the town's first.
         var lanes = new List<(int from, int to)>();
         foreach (var (a, b) in g.Edges) { lanes.Add((a, b)); lanes.Add((b, a)); }
-        for (int i = lanes.Count - 1; i > 0; i--) { int k = rng.Next(i + 1); (lanes[i], lanes[k]) = (lanes[k], lanes[i]); }
+        var shuffle = life.Cars.Count == 0 ? rng : new Random(Seed);
+        for (int i = lanes.Count - 1; i > 0; i--) { int k = shuffle.Next(i + 1); (lanes[i], lanes[k]) = (lanes[k], lanes[i]); }
 
-        var shapes = new (Mesh solid, Mesh glass, Mesh lamps)[DistrictLook.CarPaints.Length];
-        for (int i = 0; i < count; i++)
+        var shapes = life.CarShapes ??= new (Mesh, Mesh, Mesh)[DistrictLook.CarPaints.Length];
+        int first = life.Cars.Count;
+        for (int i = first; i < first + count; i++)
         {
             var (from, to) = lanes[i % lanes.Count];
             int paint = rng.Next(shapes.Length);
             if (shapes[paint].solid == null) shapes[paint] = Shape(DistrictLook.CarPaints[paint]);
             var o = new SceneObject("Traffic Car " + (i + 1));
-            o.Transform.SetParent(parent, false);
+            o.Transform.SetParent(life.Transform, false);
             Part(o.Transform, shapes[paint].solid, look.Solid);
             Part(o.Transform, shapes[paint].glass, look.Glass);
             Part(o.Transform, shapes[paint].lamps, look.Lamps);
@@ -86,7 +99,8 @@ public static class StreetLifeBuilder
     {
         var controller = HumanoidControllers.Person();
         int blocks = StreetPlan.BlockColumns * StreetPlan.BlockRows;
-        for (int n = 0; n < count; n++)
+        int first = life.People.Count;
+        for (int n = first; n < first + count; n++)
         {
             int b = n % blocks;
             int i = b % StreetPlan.BlockColumns, j = b / StreetPlan.BlockColumns;

@@ -31,7 +31,7 @@ public sealed class TrafficCar : Component
     Rigidbody? body;
     Random rng = null!;
     bool turning;
-    int next;
+    int next = -1;
     float turnT, turnLength, waited, side;
     Vector3 p0, p1, p2;
 
@@ -75,7 +75,13 @@ public sealed class TrafficCar : Component
                 target = 0f;
                 if (Holding.Length == 0) Holding = "junction";
                 if (Speed < 0.2f) waited += dt;
-                if (waited >= Halt && Holding == "junction" && Life.TryHoldJunction(To, this)) BeginTurn();
+                if (waited >= Halt && Holding == "junction")
+                {
+                    if (next < 0) next = PickWay();
+                    // Nobody on the zebra it turns across, then the junction to itself.
+                    if (!Life.ZebraClear(Node(To), Direction(To, next))) Holding = "crossing";
+                    else if (Life.TryHoldJunction(To, this)) BeginTurn();
+                }
             }
         }
 
@@ -92,12 +98,11 @@ public sealed class TrafficCar : Component
         Move(LanePoint(Along) + Right(dir) * side, dir);
     }
 
-    void BeginTurn()
+    // Any way on but back, picked by the car's own dice: the town is the same run to run.
+    int PickWay()
     {
-        waited = 0f;
         var g = Life.Graph;
         var ways = g.EdgesAt(To);
-        // Any way on but back, picked by the car's own dice: the town is the same run to run.
         int choice = -1, options = 0;
         for (int k = 0; k < ways.Length; k++) if (g.Other(ways[k], To) != From) options++;
         int pick = options > 0 ? rng.Next(options) : 0;
@@ -107,7 +112,12 @@ public sealed class TrafficCar : Component
             if (other == From && options > 0) continue;
             if (pick-- == 0) choice = other;
         }
-        next = choice < 0 ? From : choice;
+        return choice < 0 ? From : choice;
+    }
+
+    void BeginTurn()
+    {
+        waited = 0f;
         var d1 = Direction(From, To);
         var d2 = Direction(To, next);
         var b = Node(To);
@@ -127,6 +137,7 @@ public sealed class TrafficCar : Component
         Life.ReleaseJunction(To, this);
         From = To;
         To = next;
+        next = -1;
         Along = StreetPlan.StopLine;
     }
 

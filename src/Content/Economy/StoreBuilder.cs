@@ -126,9 +126,7 @@ public static class StoreBuilder
 
     static Text Balance(Transform pill)
     {
-        var coin = UiBuilder.Panel("Coin", pill, new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(58, 58), Theme.Gold, 29);
-        coin.RaycastTarget = false;
-        UiBuilder.Label("Coin Mark", coin.Transform, "$", 36, TextAnchor.MiddleCenter, Theme.Navy).FontStyle = FontStyle.Bold;
+        UiBuilder.CoinBadge(pill, 14, 58);
         var coins = UiBuilder.Label("Coins", pill, "0", 44, new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(230, 70), TextAnchor.MiddleRight, Theme.Gold);
         coins.FontStyle = FontStyle.Bold;
         return coins;
@@ -162,9 +160,7 @@ public static class StoreBuilder
         about.WordWrap = true;
         var tag = UiBuilder.Panel("Price Tag", rt, new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(size.X - 40, 72), Theme.Gold, 36);
         tag.RaycastTarget = false;
-        var coin = UiBuilder.Panel("Coin", tag.Transform, new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(50, 50), Theme.Navy, 25);
-        coin.RaycastTarget = false;
-        UiBuilder.Label("Coin Mark", coin.Transform, "$", 30, TextAnchor.MiddleCenter, Theme.Gold).FontStyle = FontStyle.Bold;
+        UiBuilder.CoinBadge(tag.Transform, 12, 50, Theme.Navy, Theme.Gold);
         var price = UiBuilder.Label("Price", rt, "", 38, new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(size.X - 40, 72), TextAnchor.MiddleCenter, Theme.Navy);
         price.FontStyle = FontStyle.Bold;
         return button;

@@ -19,16 +19,8 @@ public sealed class HumanoidLook
     /// <summary>Standing height in metres; the rig is scaled from 1.8 m.</summary>
     public float Height = 1.8f;
 
-    public static HumanoidLook Officer() => new()
-    {
-        Name = "Officer",
-        Skin = Color.Hex("#D9A77E"),
-        Shirt = Color.Hex("#26375E"),
-        Trousers = Color.Hex("#1B2238"),
-        Shoes = Color.Hex("#111111"),
-        Hat = Color.Hex("#16203A"),
-        HatStyle = HatStyle.PoliceCap,
-    };
+    public static HumanoidLook Officer() => new HumanoidLook { Name = "Officer", HatStyle = HatStyle.PoliceCap }
+        .Coloured(skin: "#D9A77E", shirt: "#26375E", trousers: "#1B2238", shoes: "#111111", hat: "#16203A");
 
     /// <summary>One of a few everyday outfits, picked by <paramref name="variant"/>.</summary>
     public static HumanoidLook Civilian(int variant)
@@ -52,27 +44,22 @@ public sealed class HumanoidLook
         };
     }
 
-    public static HumanoidLook Junkie() => new()
-    {
-        Name = "Junkie",
-        Skin = Color.Hex("#C9A58C"),
-        Shirt = Color.Hex("#5E6B3C"),
-        Trousers = Color.Hex("#4A4038"),
-        Shoes = Color.Hex("#3B3129"),
-        Hat = Color.Hex("#3C3C3C"),
-        HatStyle = HatStyle.Beanie,
-        Height = 1.76f,
-    };
+    public static HumanoidLook Junkie() => new HumanoidLook { Name = "Junkie", HatStyle = HatStyle.Beanie, Height = 1.76f }
+        .Coloured(skin: "#C9A58C", shirt: "#5E6B3C", trousers: "#4A4038", shoes: "#3B3129", hat: "#3C3C3C");
 
-    public static HumanoidLook Shooter() => new()
+    public static HumanoidLook Shooter() => new HumanoidLook { Name = "Shooter", HatStyle = HatStyle.Cap, Height = 1.82f }
+        .Coloured(skin: "#B88462", shirt: "#1A1A1A", trousers: "#24262B", shoes: "#101010", hat: "#8B1E1E");
+
+    /// <summary>Sets the colours given (hex codes, as a designer picks them) and keeps the rest; returns the look.</summary>
+    public HumanoidLook Coloured(string? skin = null, string? hair = null, string? shirt = null, string? trousers = null,
+        string? shoes = null, string? hat = null)
     {
-        Name = "Shooter",
-        Skin = Color.Hex("#B88462"),
-        Shirt = Color.Hex("#1A1A1A"),
-        Trousers = Color.Hex("#24262B"),
-        Shoes = Color.Hex("#101010"),
-        Hat = Color.Hex("#8B1E1E"),
-        HatStyle = HatStyle.Cap,
-        Height = 1.82f,
-    };
+        if (skin != null) Skin = Color.Hex(skin);
+        if (hair != null) Hair = Color.Hex(hair);
+        if (shirt != null) Shirt = Color.Hex(shirt);
+        if (trousers != null) Trousers = Color.Hex(trousers);
+        if (shoes != null) Shoes = Color.Hex(shoes);
+        if (hat != null) Hat = Color.Hex(hat);
+        return this;
+    }
 }

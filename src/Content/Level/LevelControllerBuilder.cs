@@ -7,6 +7,7 @@ using Content.Ui;
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
+using Kits.Navigation;
 
 namespace Content.Level;
 
@@ -90,6 +91,7 @@ public static class LevelControllerBuilder
         var top = new Vector2(0, 1);
         float objectiveWidth = portrait ? 540 : 660;
         var objective = UiBuilder.Panel("Objective", hud.Transform, top, new Vector2(40, -36), new Vector2(objectiveWidth, 104));
+        objective.SceneObject.AddComponent<MarkerKeepOut>();
         UiBuilder.Label("Objective Title", objective.Transform, "OBJECTIVE", 22, top, new Vector2(28, -12), new Vector2(400, 30),
             TextAnchor.MiddleLeft, Theme.Gold).FontStyle = FontStyle.Bold;
         ui.ObjectiveText = UiBuilder.Label("Objective Text", objective.Transform, "", Theme.BodySize, top, new Vector2(28, -44),
@@ -100,11 +102,13 @@ public static class LevelControllerBuilder
 
         var timer = UiBuilder.Panel("Game Timer", hud.Transform, new Vector2(0.5f, 1), new Vector2(0, portrait ? -160 : -36), new Vector2(260, 104));
         ui.GameTimer = timer.SceneObject;
+        timer.SceneObject.AddComponent<MarkerKeepOut>();
         ui.TimerText = UiBuilder.Label("Timer Text", timer.Transform, "00:00", 60);
         ui.TimerText.FontStyle = FontStyle.Bold;
 
         var pauseButton = UiBuilder.Button("Pause Button", hud.Transform, "II", new Vector2(1, 1), new Vector2(-40, -36), new Vector2(104, 104), gc.PauseGame);
         pauseButton.GetComponentInChildren<Text>()!.FontSize = 44;
+        pauseButton.SceneObject.AddComponent<MarkerKeepOut>();
         var keys = hud.SceneObject.AddComponent<LevelHud>();
         keys.Controller = gc;
 
@@ -167,22 +171,27 @@ public static class LevelControllerBuilder
         ui.RewardsPanel = rewardsRoot.SceneObject;
         ui.RewardsText = new Text[rewardLabels];
         for (int k = 0; k < rewardLabels; k++)
-        {
-            float y = -70 - k * 84 + (rewardLabels - 1) * 42;
-            var row = UiBuilder.Panel("Reward " + k, rewardsRoot, new Vector2(0.5f, 0.5f), new Vector2(0, y), new Vector2(560, 72), Theme.NavyLight, 36);
-            row.RaycastTarget = false;
-            var coin = UiBuilder.Panel("Coin", row.Transform, new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(48, 48), Theme.Gold, 24);
-            coin.RaycastTarget = false;
-            UiBuilder.Label("Coin Mark", coin.Transform, "$", 30, TextAnchor.MiddleCenter, Theme.Navy).FontStyle = FontStyle.Bold;
-            UiBuilder.Label("Reward Title", row.Transform, "Reward", Theme.BodySize, new Vector2(0, 0.5f), new Vector2(80, 0), new Vector2(200, 60),
-                TextAnchor.MiddleLeft, Theme.TextDim);
-            ui.RewardsText[k] = UiBuilder.Label("Reward Amount", row.Transform, "0", 40, new Vector2(1, 0.5f), new Vector2(-120, 0), new Vector2(200, 60),
-                TextAnchor.MiddleRight, Theme.Gold);
-            ui.RewardsText[k].FontStyle = FontStyle.Bold;
-            UiBuilder.Label("Reward Unit", row.Transform, CurrencyName(gc.Levels, k), 26, new Vector2(1, 0.5f), new Vector2(-20, 0), new Vector2(96, 60),
-                TextAnchor.MiddleLeft, Theme.TextDim);
-        }
+            ui.RewardsText[k] = RewardRow(rewardsRoot, "Reward " + k, "Reward", CurrencyName(gc.Levels, k), RewardRowY(k, rewardLabels));
         return ui;
+    }
+
+    /// <summary>Where row <paramref name="k"/> of <paramref name="rows"/> sits in the rewards strip, from the screen's centre.</summary>
+    public static float RewardRowY(int k, int rows) => -70 - k * 84 + (rows - 1) * 26;
+
+    /// <summary>One row of the rewards strip: coin, title, amount and unit; the amount's label comes out.</summary>
+    public static Text RewardRow(Transform strip, string name, string title, string unit, float y)
+    {
+        var row = UiBuilder.Panel(name, strip, new Vector2(0.5f, 0.5f), new Vector2(0, y), new Vector2(560, 72), Theme.NavyLight, 36);
+        row.RaycastTarget = false;
+        UiBuilder.CoinBadge(row.Transform, 14, 48);
+        UiBuilder.Label("Reward Title", row.Transform, title, Theme.BodySize, new Vector2(0, 0.5f), new Vector2(80, 0), new Vector2(240, 60),
+            TextAnchor.MiddleLeft, Theme.TextDim);
+        var amount = UiBuilder.Label("Reward Amount", row.Transform, "0", 40, new Vector2(1, 0.5f), new Vector2(-120, 0), new Vector2(200, 60),
+            TextAnchor.MiddleRight, Theme.Gold);
+        amount.FontStyle = FontStyle.Bold;
+        UiBuilder.Label("Reward Unit", row.Transform, unit, 26, new Vector2(1, 0.5f), new Vector2(-20, 0), new Vector2(96, 60),
+            TextAnchor.MiddleLeft, Theme.TextDim);
+        return amount;
     }
 
     static SceneObject WinScreen(Tov_GameController gc, Transform parent, string name, string title, string subtitle, bool withNext)

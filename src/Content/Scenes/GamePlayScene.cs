@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Brenvale.Tovframe.Controllers;
 using Brenvale.Tovframe.Generic;
@@ -33,15 +34,25 @@ public static class GamePlayScene
     /// </summary>
     /// <paramref name="autopilot"/>, when given, is the pad the autopilot plays the shift with.
     public static void Register(bool touchInput = false, bool debugKeys = false, ScriptedInput? autopilot = null) =>
-        SceneLoader.Register(Name, () => Build(touchInput, debugKeys, autopilot));
+        SceneLoader.RegisterInSlices(Name, () => Slices(touchInput, debugKeys, autopilot));
 
     public static void Build(bool touchInput = false, bool debugKeys = false, ScriptedInput? autopilot = null)
     {
         using var hold = Runtime.Require().HoldAwake();
+        foreach (var _ in Slices(touchInput, debugKeys, autopilot)) { }
+    }
 
+    /// <summary>
+    /// The build a slice at a time, so the loading screen can make the scene over its frames;
+    /// each slice is a part a frame can afford.
+    /// </summary>
+    public static IEnumerable Slices(bool touchInput = false, bool debugKeys = false, ScriptedInput? autopilot = null)
+    {
         RenderSettings.Reset();
         var district = DistrictScene.Build();
+        yield return null;
         StationYard.Build();
+        yield return null;
 
         // The shift terminal by the door, with the marker floating over it until the shift starts.
         var terminal = Primitives.Create(PrimitiveShape.Box, new Vector3(0.9f, 1.5f, 0.6f), new Material("Terminal", Color.Hex("#24375E")), name: "Shift Terminal");
@@ -71,6 +82,8 @@ public static class GamePlayScene
         homeMarker.Label = "Police Station";
         homeMarker.Height = 0f;
 
+        yield return null;
+
         // The officer carries the scene's main camera on his shoulder rig.
         int chosen = ChosenOfficer();
         var officerBody = OfficerBuilder.Build(new Vector3(-1.2f, 0, 3.5f), 200f, look: OfficerLooks.For(chosen, StoreInventory.Load()));
@@ -79,6 +92,8 @@ public static class GamePlayScene
         var spawn = new SceneObject("Officer Spawn");
         spawn.Transform.Position = new Vector3(-1.2f, 0, 3.5f);
         spawn.Transform.Rotation = Rotation.Euler(0, 200f, 0);
+
+        yield return null;
 
         var sfx = new SceneObject("SFX Controller").AddComponent<SFX_Controller>();
         PatrolSounds.Apply(sfx);
@@ -91,11 +106,15 @@ public static class GamePlayScene
         pd.Marker = marker;
         pd.HomeMM = homeMarker;
         ShiftHud.Build(pd);
+        yield return null;
+
         // The patrol car waits in a bay in front of the station; a job's stolen car is a town car.
         var patrol = PatrolCarWiring.Wire(pd, officerBody, PatrolCarWiring.DefaultParking);
         camera.SceneObject.AddComponent<PlayerFieldOfView>();
         patrol.Camera.SceneObject.AddComponent<PlayerFieldOfView>();
+        yield return null;
         pd.Missions = ShiftMissions.Build(PatrolCarWiring.CivilianCars);
+        yield return null;
 
         // The officer's touch controls, his use probe with its crosshair and hints, and the weapon HUD.
         TouchControlsBuilder.Build(pd.PlayerControls!.Transform).Hook(officerBody.controller);
@@ -121,8 +140,14 @@ public static class GamePlayScene
                 PlayerInfo = "Patrol officer",
                 PlayerControls = pd.PlayerControls!.GetComponent<Engine.UI.CanvasGroup>(),
             };
+        yield return null;
         DistrictScene.Wire(district, pd, patrol.Car);
-        LevelControllerBuilder.Build(Levels(spawn.Transform), players);
+        yield return null;
+        LevelControllerBuilder.Build(Levels(spawn.Transform), players, gc =>
+        {
+            ShiftHud.ShiftClock(gc.Interface);
+            ShiftHud.ResultRows(gc.Interface);
+        });
         if (autopilot == null && AttractMode.Pad is { } attract)
         {
             autopilot = attract;
@@ -134,6 +159,7 @@ public static class GamePlayScene
             pilot.Pad = autopilot;
             var graph = StreetPlan.Graph;
             pilot.Route = (from, to, points) => StationYard.RouteInto(graph, from, to, points);
+            pilot.OnRoad = StreetPlan.OnRoad;
         }
     }
 
@@ -154,8 +180,14 @@ public static class GamePlayScene
         return gm.SessionStartScene == Scenes.PlayerSelection ? gm.CurrentPlayer : 1;
     }
 
+    // Half a minute to reach the terminal and take the call, on top of the time the job itself allows.
+    const int SecondsToTakeTheCall = 30;
+
     static LevelData[] Levels(Transform spawn)
     {
+        // The level's countdown runs over the whole shift; what is left of it at the end sets the
+        // time bonus and the stars, so a quick job pays more than a slow one.
+        int minutes = ShiftMissions.MinutesFor(SaveData.Instance?.Mission ?? 0);
         var levels = new LevelData[10];
         for (int i = 0; i < levels.Length; i++)
         {
@@ -165,17 +197,28 @@ public static class GamePlayScene
                 LevelBrief = "Shift " + (i + 1) + ". Report at the station terminal, take the call dispatch gives you and finish the job before time runs out.",
                 PrimaryPlayer = new PlayerSpawn { PlayerIndex = 0, SpawnPoint = spawn },
                 Objectives = new[] { new ObjectivesInfo { Instruction = "Answer the radio call and finish the job" } },
+                EnableTimer = true,
+                Minutes = minutes,
+                Seconds = SecondsToTakeTheCall,
                 EnableRewards = true,
-                LevelRewards = new[]
-                {
-                    new RewardData
-                    {
-                        RewardType = CurrencyTypes.Coins,
-                        RewardConditions = new[] { new RewardInfo { MinMaxTime = new Vector2(0, 100), RewardAmount = 50 + 10 * i } },
-                    },
-                },
+                LevelRewards = new[] { TimeBonus(50 + 10 * i) },
             };
         }
         return levels;
     }
+
+    /// <summary>
+    /// The bonus by the share of the shift's countdown left, in the thirds the stars use: the base under a
+    /// third, half as much again under two thirds, double above (time bought in the store can take it past 100).
+    /// </summary>
+    public static RewardData TimeBonus(int baseAmount) => new()
+    {
+        RewardType = CurrencyTypes.Coins,
+        RewardConditions = new[]
+        {
+            new RewardInfo { MinMaxTime = new Vector2(0, 32), RewardAmount = baseAmount },
+            new RewardInfo { MinMaxTime = new Vector2(33, 65), RewardAmount = baseAmount * 3 / 2 },
+            new RewardInfo { MinMaxTime = new Vector2(66, 1000), RewardAmount = baseAmount * 2 },
+        },
+    };
 }

@@ -144,9 +144,7 @@ public static class MainMenuScene
         bar.Pivot = new Vector2(1, 0);
         var pill = UiBuilder.Panel("Coins", bar, new Vector2(1, 0.5f), new Vector2(-140, 0), new Vector2(330, 96), Theme.Panel, 48);
         pill.RaycastTarget = false;
-        var coin = UiBuilder.Panel("Coin", pill.Transform, new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(64, 64), Theme.Gold, 32);
-        coin.RaycastTarget = false;
-        UiBuilder.Label("Coin Mark", coin.Transform, "$", 40, TextAnchor.MiddleCenter, Theme.Navy).FontStyle = FontStyle.Bold;
+        UiBuilder.CoinBadge(pill.Transform, 16, 64);
         menu.CashText = UiBuilder.Label("Cash Text", pill.Transform, "0", 50, new Vector2(1, 0.5f), new Vector2(-32, 0), new Vector2(220, 80), TextAnchor.MiddleRight, Theme.Gold);
         menu.CashText.FontStyle = FontStyle.Bold;
         var settings = UiBuilder.Button("Settings Button", bar, "Settings", new Vector2(1, 0.5f), new Vector2(0, 0), new Vector2(120, 96));
@@ -181,7 +179,7 @@ public static class MainMenuScene
         ui.Facebook = Small(rowA, "Facebook", size, menu, nameof(Tov_MainMenu.Facebook)).SceneObject;
         ui.Youtube = Small(rowB, "YouTube", size, menu, nameof(Tov_MainMenu.Youtube)).SceneObject;
         ui.Instagram = Small(rowB, "Instagram", size, menu, nameof(Tov_MainMenu.Instagram)).SceneObject;
-        ui.Reset = Small(rowB, "Reset", size, menu, nameof(Tov_MainMenu.ResetGame)).SceneObject;
+        ui.Reset = Small(rowB, "Reset", size, menu, nameof(Tov_MainMenu.AskToResetGame)).SceneObject;
         Small(rowB, "Privacy", size, menu, nameof(Tov_MainMenu.PrivacyDialogue));
         var exit = Small(rowB, "Exit", size, menu, nameof(Tov_MainMenu.OpenExitScreen));
         return (bar, exit);

@@ -51,25 +51,12 @@ public static class PlayerSelectionScene
         patrol.Name = "Officer Hale";
         patrol.ShortSleeves = true;
 
-        var sergeant = HumanoidLook.Officer();
+        var sergeant = HumanoidLook.Officer().Coloured(skin: "#A9744F", shirt: "#E9EDF4", trousers: "#16203A", hat: "#0F1830");
         sergeant.Name = "Sergeant Reyes";
-        sergeant.Skin = Color.Hex("#A9744F");
-        sergeant.Shirt = Color.Hex("#E9EDF4");
-        sergeant.Trousers = Color.Hex("#16203A");
-        sergeant.Hat = Color.Hex("#0F1830");
         sergeant.Height = 1.86f;
 
-        var detective = new HumanoidLook
-        {
-            Name = "Detective Quinn",
-            Skin = Color.Hex("#F1C8A6"),
-            Hair = Color.Hex("#6B4A2B"),
-            Shirt = Color.Hex("#8A6A45"),
-            Trousers = Color.Hex("#4A4E57"),
-            Shoes = Color.Hex("#3B2A1E"),
-            HatStyle = HatStyle.None,
-            Height = 1.76f,
-        };
+        var detective = new HumanoidLook { Name = "Detective Quinn", HatStyle = HatStyle.None, Height = 1.76f }
+            .Coloured(skin: "#F1C8A6", hair: "#6B4A2B", shirt: "#8A6A45", trousers: "#4A4E57", shoes: "#3B2A1E");
         return new[] { patrol, sergeant, detective };
     }
 
@@ -137,8 +124,7 @@ public static class PlayerSelectionScene
 
         // Coin balance, top right.
         var coins = UiBuilder.Panel("Coins", canvas.Transform, new Vector2(1, 1), new Vector2(-36, -40), new Vector2(260, 86), Theme.Navy, 43);
-        var coin = UiBuilder.Panel("Coin", coins.Transform, new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(58, 58), Theme.Gold, 29);
-        UiBuilder.Label("Coin Mark", coin.Transform, "C", 32, TextAnchor.MiddleCenter, Theme.Navy).FontStyle = FontStyle.Bold;
+        UiBuilder.CoinBadge(coins.Transform, 14, 58);
         ui.CoinsAmount = UiBuilder.Label("Coins Amount", coins.Transform, "0", 36, new Vector2(1, 0.5f), new Vector2(-26, 0), new Vector2(160, 60),
             TextAnchor.MiddleRight, Theme.Text);
         ui.CoinsAmount.FontStyle = FontStyle.Bold;

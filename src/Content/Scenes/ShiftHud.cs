@@ -4,6 +4,7 @@ using Content.Ui;
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
+using Brenvale.Tovframe.Controllers;
 using Kits.Navigation;
 
 namespace Content.SceneBuilders;
@@ -27,22 +28,26 @@ internal static class ShiftHud
         var hud = UiBuilder.Canvas("Shift HUD", 11, portrait);
         var top = new Vector2(0, 1);
 
-        // The mission timer sits where the level's own countdown would; the levels run none.
+        // The call's timer in the middle; the shift clock (the level's countdown) goes beside it.
         var timer = UiBuilder.Panel("Mission Timer", hud.Transform, new Vector2(0.5f, 1), new Vector2(0, TimerY), new Vector2(260, 104));
         timer.RaycastTarget = false;
+        KeepClear(timer);
         pd.TimerText = UiBuilder.Label("Timer Text", timer.Transform, "00:00", 60);
         pd.TimerText.FontStyle = FontStyle.Bold;
 
         var line = UiBuilder.Panel("Instruction Line", hud.Transform, new Vector2(0.5f, 1), new Vector2(0, portrait ? -284 : -156), new Vector2(portrait ? 1000 : 1100, 64), Color.Hex("#05080FA0"), 32);
         line.RaycastTarget = false;
+        KeepClear(line);
         pd.InstructionText = UiBuilder.Label("Instruction Text", line.Transform, "", 32, TextAnchor.MiddleCenter, Theme.Text);
         pd.InstructionText.RichText = true;
 
         var cash = UiBuilder.Panel("Cash", hud.Transform, new Vector2(1, 1), new Vector2(-170, -36), new Vector2(300, 104));
         cash.RaycastTarget = false;
-        UiBuilder.Label("Cash Title", cash.Transform, "COINS", 22, top, new Vector2(24, -12), new Vector2(200, 30), TextAnchor.MiddleLeft, Theme.Gold)
+        KeepClear(cash);
+        UiBuilder.CoinBadge(cash.Transform, 18, 56);
+        UiBuilder.Label("Cash Title", cash.Transform, "COINS", 22, top, new Vector2(90, -12), new Vector2(190, 30), TextAnchor.MiddleLeft, Theme.Gold)
             .FontStyle = FontStyle.Bold;
-        pd.CashText = UiBuilder.Label("Cash Text", cash.Transform, "0", 40, top, new Vector2(24, -40), new Vector2(250, 54), TextAnchor.MiddleLeft);
+        pd.CashText = UiBuilder.Label("Cash Text", cash.Transform, "0", 40, top, new Vector2(90, -40), new Vector2(190, 54), TextAnchor.MiddleLeft);
         pd.CashText.FontStyle = FontStyle.Bold;
         hud.SceneObject.AddComponent<CashDisplay>();
 
@@ -50,6 +55,7 @@ internal static class ShiftHud
         // Right of it in a wide window the car's Enter/Exit button has the corner to itself.
         var map = UiBuilder.Rect("Minimap", hud.Transform, new Vector2(1, 1), portrait ? new Vector2(-40, -370) : new Vector2(-210, -236), new Vector2(290, 290));
         map.SceneObject.AddComponent<RawImage>();
+        map.SceneObject.AddComponent<MarkerKeepOut>();
         map.SceneObject.AddComponent<MinimapFollow>().Map = map.SceneObject.AddComponent<Minimap>();
 
         // The speed of the car he drives, bottom centre under the information label.
@@ -58,6 +64,7 @@ internal static class ShiftHud
             ? UiBuilder.Panel("Speedometer", hud.Transform, new Vector2(0, 1), new Vector2(40, -160), new Vector2(220, 72), Color.Hex("#05080FB0"), 36)
             : UiBuilder.Panel("Speedometer", hud.Transform, new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(220, 72), Color.Hex("#05080FB0"), 36);
         speed.RaycastTarget = false;
+        KeepClear(speed);
         var meter = hud.SceneObject.AddComponent<Kits.Vehicles.Speedometer>();
         meter.Panel = speed.SceneObject;
         meter.Value = UiBuilder.Label("Speed Text", speed.Transform, "0 km/h", 36, TextAnchor.MiddleCenter, Theme.Text);
@@ -84,6 +91,39 @@ internal static class ShiftHud
         Tutorial();
     }
 
+    /// <summary>The level's countdown as the shift clock beside the call's timer, smaller and titled so the two read apart.</summary>
+    public static void ShiftClock(GamePlayUI ui)
+    {
+        var panel = ui.GameTimer.GetComponent<RectTransform>()!;
+        panel.AnchoredPosition = new Vector2(ShiftClockX, TimerY);
+        panel.SizeDelta = new Vector2(220, 104);
+        UiBuilder.Label("Shift Clock Title", panel, "SHIFT", 20, new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(200, 26),
+            TextAnchor.MiddleCenter, Theme.Gold).FontStyle = FontStyle.Bold;
+        ui.TimerText.FontSize = 40;
+        ui.TimerText.GetComponent<RectTransform>()!.Stretch(0, 6, 0, 36);
+    }
+
+    /// <summary>The results list the job's pay first, then the level's reward as the time bonus it is.</summary>
+    public static void ResultRows(GamePlayUI ui)
+    {
+        var strip = ui.RewardsPanel.Transform;
+        int rows = ui.RewardsText.Length + 1;
+        var pay = strip.SceneObject.AddComponent<JobRewardLabel>();
+        pay.Amount = LevelControllerBuilder.RewardRow(strip, "Job Reward", "Job reward", "coins", LevelControllerBuilder.RewardRowY(0, rows));
+        for (int k = 0; k < ui.RewardsText.Length; k++)
+        {
+            var row = (RectTransform)ui.RewardsText[k].Transform.Parent!;
+            row.AnchoredPosition = new Vector2(0, LevelControllerBuilder.RewardRowY(k + 1, rows));
+            row.Find("Reward Title")!.SceneObject.GetComponent<Text>()!.Value = "Time bonus";
+        }
+    }
+
+    /// <summary>The shift clock's centre, right of the call's 260-wide timer.</summary>
+    public const float ShiftClockX = 270;
+
+    // The 3D markers' arrows and labels stay off this panel while it shows.
+    static void KeepClear(Graphic panel) => panel.SceneObject.AddComponent<MarkerKeepOut>();
+
     static void OfferPanel(PD_GameController pd)
     {
         var canvas = UiBuilder.Canvas("Radio", 15, ScreenParts.Portrait);
@@ -99,7 +139,8 @@ internal static class ShiftHud
         pd.MissionText.WordWrap = true;
 
         Stat(panel.Transform, "Due Time", "TIME", -130, out pd.DueTimeText);
-        Stat(panel.Transform, "Reward", "REWARD", 130, out pd.RewardText);
+        var reward = Stat(panel.Transform, "Reward", "REWARD", 130, out pd.RewardText);
+        UiBuilder.CoinBadge(reward, 14, 40).RectTransform.AnchoredPosition = new Vector2(14, -18);
 
         pd.MissionAcceptBtn = UiBuilder.Button("Accept Button", panel.Transform, "Accept", new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(360, 84));
         // Keyboard and pad players accept with Enter or A as soon as the call slides in.
@@ -108,7 +149,7 @@ internal static class ShiftHud
         focus.Target = pd.MissionAcceptBtn;
     }
 
-    static void Stat(Transform panel, string name, string title, float x, out Text value)
+    static Transform Stat(Transform panel, string name, string title, float x, out Text value)
     {
         var box = UiBuilder.Panel(name + " Box", panel, new Vector2(0.5f, 0.5f), new Vector2(x, -50), new Vector2(240, 110), Theme.NavyLight);
         box.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
@@ -117,6 +158,7 @@ internal static class ShiftHud
         UiBuilder.Label(name + " Title", box.Transform, title, 20, top, new Vector2(0, -8), new Vector2(220, 28), TextAnchor.MiddleCenter, Theme.TextDim);
         value = UiBuilder.Label(name + " Text", box.Transform, "", 44, top, new Vector2(0, -38), new Vector2(220, 60), TextAnchor.MiddleCenter, Theme.Gold);
         value.FontStyle = FontStyle.Bold;
+        return box.Transform;
     }
 
     static readonly (string title, string body, string button)[] steps =

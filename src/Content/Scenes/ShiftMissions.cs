@@ -52,6 +52,9 @@ public static class ShiftMissions
 
     public static int Count => jobs.Length;
 
+    /// <summary>Minutes allowed for the job the radio offers when the saved progress is at <paramref name="saved"/> (past the end it starts over).</summary>
+    public static int MinutesFor(int saved) => jobs[saved >= 0 && saved < jobs.Length ? saved : 0].Minutes;
+
     /// <summary>
     /// Builds every job with its incident. <paramref name="stolenCar"/> makes the car of the stolen-car
     /// job at a place and heading (degrees); without it a car model that can be got into stands in.

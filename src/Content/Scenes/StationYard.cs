@@ -38,20 +38,49 @@ internal static class StationYard
     /// <summary>The way in for a car: the bollards close the pavement west of here.</summary>
     public static readonly Vector3 CarGate = new(9f, 0, -6f);
     static readonly Vector3 CarGateInside = new(8f, 0, 0.5f);
+    static readonly Vector3 CarParkExit = new(16.5f, 0, -8f);
 
     /// <summary>
-    /// A way along the streets that turns in at the car gate when it ends in the yard, so a car
-    /// following it does not meet the bollards.
+    /// A way along the streets that goes out and in at the gates of the yards it starts or ends in
+    /// (the station's car gate and car park, the warehouse yard's gate), so a car following it meets
+    /// no bollard, lamp post or fence.
     /// </summary>
     public static int RouteInto(Content.District.RouteGraph graph, Vector3 from, Vector3 to, Vector3[] points)
     {
-        if (!InYard(to) || InYard(from)) return graph.Route(from, to, points);
-        int n = graph.Route(from, CarGate, points);
-        if (n >= points.Length - 2) return n;
-        points[n++] = CarGateInside;
-        points[n++] = new Vector3(to.X, 0, to.Z);
+        var (fromYard, toYard) = (YardOf(from), YardOf(to));
+        if (fromYard == toYard && fromYard >= 0) { points[0] = Ground(from); points[1] = Ground(to); return 2; }
+        if (fromYard == toYard) return graph.Route(from, to, points);
+        int n = 0;
+        var start = from;
+        if (fromYard >= 0)
+        {
+            // The car park opens straight onto Station Road between the lamp posts.
+            var (outside, inside) = fromYard == 0 ? (CarParkExit, new Vector3(CarParkExit.X, 0, -1f)) : Gate(fromYard);
+            points[n++] = Ground(from);
+            points[n++] = inside;
+            start = outside;
+        }
+        var end = toYard >= 0 ? Gate(toYard).outside : to;
+        int m = graph.Route(start, end, leg);
+        for (int i = 0; i < m && n < points.Length - 2; i++)
+            if (n == 0 || Vector3.DistanceSquared(points[n - 1], leg[i]) > 0.01f) points[n++] = leg[i];
+        if (toYard >= 0 && n < points.Length - 2)
+        {
+            points[n++] = Gate(toYard).inside;
+            points[n++] = Ground(to);
+        }
         return n;
     }
+
+    // The streets' part of a way, before it is joined to the gates'.
+    static readonly Vector3[] leg = new Vector3[128];
+
+    // -1 on the streets, 0 in the station yard, 1 in the warehouse yard.
+    static int YardOf(Vector3 p) => InYard(p) ? 0 : Content.District.Sites.InWarehouseYard(p) ? 1 : -1;
+
+    static (Vector3 outside, Vector3 inside) Gate(int yard) => yard == 0 ? (CarGate, CarGateInside) : Content.District.Sites.WarehouseGate;
+
+    static Vector3 Ground(Vector3 p) => new(p.X, 0, p.Z);
 
     static bool InYard(Vector3 p) => p.Z > -3.1f && p.Z < 8f && p.X > -12f && p.X < 20f;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Rendering;
 using Engine.UI;
 
 namespace Content.Ui;
@@ -46,6 +47,18 @@ public static class UiBuilder
         image.Color = color ?? Theme.Panel;
         image.CornerRadius = radius;
         return image;
+    }
+
+    /// <summary>The money's one sign, on the badge every coin amount carries.</summary>
+    public const string CoinSign = "$";
+
+    /// <summary>A coin badge at the left of <paramref name="parent"/>, <paramref name="x"/> in from its edge.</summary>
+    public static Image CoinBadge(Transform parent, float x, float diameter, Color? face = null, Color? mark = null)
+    {
+        var coin = Panel("Coin", parent, new Vector2(0, 0.5f), new Vector2(x, 0), new Vector2(diameter, diameter), face ?? Theme.Gold, diameter / 2);
+        coin.RaycastTarget = false;
+        Label("Coin Mark", coin.Transform, CoinSign, (int)MathF.Round(diameter * 0.62f), TextAnchor.MiddleCenter, mark ?? Theme.Navy).FontStyle = FontStyle.Bold;
+        return coin;
     }
 
     public static Text Label(string name, Transform parent, string text, int size, TextAnchor alignment = TextAnchor.MiddleCenter, Color? color = null)

@@ -34,6 +34,7 @@ public static class WeaponHudBuilder
     public static WeaponHud Build(Transform parent)
     {
         var panel = UiBuilder.Panel("Weapon Info", parent, new Vector2(1, 0), new Vector2(-40, 40), new Vector2(380, 120));
+        panel.SceneObject.AddComponent<Kits.Navigation.MarkerKeepOut>();
         panel.RaycastTarget = false;
         var iconRect = UiBuilder.Rect("Weapon Icon", panel.Transform, new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(150, 94));
         var icon = iconRect.SceneObject.AddComponent<Image>();

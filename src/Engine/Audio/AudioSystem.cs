@@ -151,6 +151,20 @@ public sealed class AudioSystem : EngineSystem
         double pos = v.Position;
         bool ended = false;
 
+        // Out of earshot for the whole block (beyond its distance, muted, its group at zero): the
+        // clip moves on unheard, so it ends, or is back in range, where it would have been.
+        if (gl == 0f && gr == 0f && targetL == 0f && targetR == 0f)
+        {
+            pos += step * frames;
+            if (pos >= length)
+            {
+                if (!loop) { v.Position = 0; return true; }
+                pos %= length;
+            }
+            v.Position = pos;
+            return false;
+        }
+
         if (clip.Channels == 1)
         {
             for (int f = 0; f < frames; f++)

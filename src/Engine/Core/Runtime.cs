@@ -23,6 +23,9 @@ public sealed class Runtime : IDisposable
     readonly List<SceneObject> objects = new();
     bool objectsDirty;
 
+    /// <summary>The scene whose slice is being built ahead right now: what is made goes into it.</summary>
+    internal StagedScene? staging;
+
     int holdDepth;
     readonly List<Component> heldActivations = new();
     readonly List<Component> pendingStarts = new();
@@ -44,6 +47,12 @@ public sealed class Runtime : IDisposable
 
     /// <summary>Called after LateUpdate to draw the frame; the headless host leaves it empty.</summary>
     public Action? Render { get; set; }
+
+    /// <summary>Puts a mesh where drawing needs it (the window uploads it to the GPU); a scene built ahead hands over its meshes before it comes in.</summary>
+    public Action<Mesh>? UploadMesh { get; set; }
+
+    /// <summary>The same for a texture.</summary>
+    public Action<Texture2D>? UploadTexture { get; set; }
 
     public string ActiveSceneName { get; internal set; } = "";
     internal string? BuildingScene;
@@ -122,14 +131,23 @@ public sealed class Runtime : IDisposable
         heldActivations.Clear();
     }
 
-    internal void Register(SceneObject obj) => objects.Add(obj);
+    internal void Register(SceneObject obj)
+    {
+        if (staging != null)
+        {
+            obj.staged = staging;
+            staging.Objects.Add(obj);
+        }
+        else objects.Add(obj);
+    }
 
     internal void OnComponentAdded(Component c)
     {
         c.hooks = ComponentHooks.For(c.GetType());
         if (c is Transform) { c.awoken = true; return; }
         if (!c.SceneObject.ActiveInHierarchy) return;
-        if (holdDepth > 0) heldActivations.Add(c);
+        if (c.SceneObject.staged is { } ahead) ahead.Activations.Add(c);
+        else if (holdDepth > 0) heldActivations.Add(c);
         else Activate(c);
     }
 
@@ -140,7 +158,8 @@ public sealed class Runtime : IDisposable
         {
             var c = list[i];
             if (c is Transform) continue;
-            if (holdDepth > 0) heldActivations.Add(c);
+            if (obj.staged is { } ahead) ahead.Activations.Add(c);
+            else if (holdDepth > 0) heldActivations.Add(c);
             else Activate(c);
             if (!obj.ActiveInHierarchy) return;
         }
@@ -428,42 +447,105 @@ public sealed class Runtime : IDisposable
         delayedDestroys.RemoveAll(static d => !EngineObject.IsAlive(d.obj));
 
         ActiveSceneName = name;
-        BuildingScene = name;
-        try
+        if (op?.Staged is { } ahead) BringIn(ahead);
+        else
         {
-            using (HoldAwake()) SceneLoader.Build(name);
+            BuildingScene = name;
+            try
+            {
+                using (HoldAwake()) SceneLoader.Build(name);
+            }
+            catch (Exception e) { Log.Exception(e); }
+            finally { BuildingScene = null; }
         }
-        catch (Exception e) { Log.Exception(e); }
-        finally { BuildingScene = null; }
 
         op?.Complete();
         SceneLoader.RaiseChanged(previous, name);
     }
 
-    // Look-ups
+    // A scene built ahead comes in: its objects join the world and wake as a build's would.
+    void BringIn(StagedScene ahead)
+    {
+        RenderSettings.Apply(ahead.Look);
+        var list = ahead.Objects;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var o = list[i];
+            o.staged = null;
+            if (!o.destroyed) objects.Add(o);
+        }
+        // Waking can make more objects; they wake at once, as after a build.
+        var wake = ahead.Activations;
+        for (int i = 0; i < wake.Count; i++)
+        {
+            var c = wake[i];
+            if (!c.destroyed && c.SceneObject.ActiveInHierarchy) Activate(c);
+        }
+        list.Clear();
+        wake.Clear();
+    }
+
+    // Look-ups: while a slice of a scene is built ahead its builder sees that scene and the
+    // persistent objects, as it would at the switch; otherwise they see the world.
+
+    WorldView Lookup() => staging != null ? new WorldView(staging.Objects, objects) : new WorldView(objects, null);
+
+    struct WorldView
+    {
+        readonly List<SceneObject> first;
+        readonly List<SceneObject>? persistent;
+        int index;
+        bool second;
+
+        public WorldView(List<SceneObject> first, List<SceneObject>? persistent)
+        {
+            this.first = first;
+            this.persistent = persistent;
+            index = -1;
+            second = false;
+        }
+
+        public readonly WorldView GetEnumerator() => this;
+
+        public readonly SceneObject Current => second ? persistent![index] : first[index];
+
+        public bool MoveNext()
+        {
+            if (!second)
+            {
+                if (++index < first.Count) return true;
+                if (persistent == null) return false;
+                second = true;
+                index = -1;
+            }
+            while (++index < persistent!.Count)
+                if (persistent[index].Transform.Root.SceneObject.Persistent) return true;
+            return false;
+        }
+    }
 
     internal SceneObject? FindWithTag(string tag)
     {
-        foreach (var o in objects) if (!o.destroyed && o.Tag == tag && o.ActiveInHierarchy) return o;
+        foreach (var o in Lookup()) if (!o.destroyed && o.Tag == tag && o.ActiveInHierarchy) return o;
         return null;
     }
 
     internal SceneObject[] FindAllWithTag(string tag)
     {
         var list = new List<SceneObject>();
-        foreach (var o in objects) if (!o.destroyed && o.Tag == tag && o.ActiveInHierarchy) list.Add(o);
+        foreach (var o in Lookup()) if (!o.destroyed && o.Tag == tag && o.ActiveInHierarchy) list.Add(o);
         return list.ToArray();
     }
 
     internal SceneObject? FindByName(string name)
     {
-        foreach (var o in objects) if (!o.destroyed && o.Name == name && o.ActiveInHierarchy) return o;
+        foreach (var o in Lookup()) if (!o.destroyed && o.Name == name && o.ActiveInHierarchy) return o;
         return null;
     }
 
     internal T? FindAnyComponent<T>(bool includeInactive) where T : class
     {
-        foreach (var o in objects)
+        foreach (var o in Lookup())
         {
             if (o.destroyed || (!includeInactive && !o.ActiveInHierarchy)) continue;
             var c = o.GetComponent<T>();
@@ -474,7 +556,7 @@ public sealed class Runtime : IDisposable
 
     internal void FindComponents<T>(List<T> into, bool includeInactive) where T : class
     {
-        foreach (var o in objects)
+        foreach (var o in Lookup())
             if (!o.destroyed && (includeInactive || o.ActiveInHierarchy)) o.GetComponents(into);
     }
 
@@ -502,6 +584,7 @@ public sealed class Runtime : IDisposable
         foreach (var o in objects.ToArray())
             if (!o.destroyed && o.Transform.Parent == null) DestroyNow(o);
         objects.Clear();
+        staging = null;
         foreach (var s in systems)
         {
             try { s.Shutdown(); } catch (Exception e) { Log.Exception(e); }

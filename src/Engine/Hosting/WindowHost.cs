@@ -61,6 +61,8 @@ public sealed class WindowHost : Host
 
         Runtime.InputSource = input;
         Runtime.Render = DrawFrame;
+        Runtime.UploadMesh = renderer.Upload;
+        Runtime.UploadTexture = renderer.Upload;
         Clipboard.Desktop = Raylib.SetClipboardText;
         UpdateScreen();
     }

@@ -8,6 +8,8 @@ public sealed class SceneObject : EngineObject
 {
     internal readonly List<Component> components = new();
     internal readonly Runtime runtime;
+    /// <summary>The scene built ahead this object belongs to, until that scene comes in.</summary>
+    internal StagedScene? staged;
     bool activeSelf = true;
     bool activeInHierarchy;
 

@@ -17,9 +17,20 @@ public class Transform : Component
     Matrix4x4 world = Matrix4x4.Identity;
     Quaternion worldRotation = Quaternion.Identity;
     bool dirty = true;
+    // This transform and everything below it were marked moved and nobody has looked at any of
+    // them since: another move needs to tell none of them again.
+    bool marked;
+    int version;
 
-    /// <summary>Bumped on every change of this transform or one above it; physics and renderers use it to spot moves.</summary>
-    public int Version { get; private set; }
+    /// <summary>Changes after every change of this transform or one above it; physics and renderers use it to spot moves.</summary>
+    public int Version
+    {
+        get
+        {
+            if (marked) Unmark();
+            return version;
+        }
+    }
 
     public Transform? Parent
     {
@@ -254,19 +265,22 @@ public class Transform : Component
 
     void MarkDirty()
     {
-        Version++;
-        if (dirty) { PropagateVersion(); return; }
+        if (marked) return;
+        version++;
         dirty = true;
+        marked = true;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 
-    void PropagateVersion()
+    // Someone looks at this one: the next move must tell it, and so everything above it.
+    void Unmark()
     {
-        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+        for (var t = this; t != null && t.marked; t = t.parent) t.marked = false;
     }
 
     void Refresh()
     {
+        if (marked) Unmark();
         if (!dirty) return;
         var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
         if (parent == null)

@@ -288,8 +288,7 @@ public sealed class PhysicsSystem : EngineSystem
             {
                 var rot = rb.hasMoveRotation ? rb.moveRotation : b.Orientation.ToQ();
                 var pos = rb.hasMovePosition ? rb.movePosition : rb.Position;
-                b.Position = (pos + Vector3.Transform(rb.centerOfMass, rot)).ToJ();
-                b.Orientation = rot.ToJ();
+                Teleport(b, pos + Vector3.Transform(rb.centerOfMass, rot), rot);
                 rb.hasMovePosition = rb.hasMoveRotation = false;
                 rb.syncedVersion = t.Version;
                 rb.hasStepPoses = false;
@@ -298,8 +297,7 @@ public sealed class PhysicsSystem : EngineSystem
             {
                 // Moved by code (or by a parent without physics): the body jumps there, keeping its velocity.
                 var rot = t.Rotation;
-                b.Position = (t.Position + Vector3.Transform(rb.centerOfMass, rot)).ToJ();
-                b.Orientation = rot.ToJ();
+                Teleport(b, t.Position + Vector3.Transform(rb.centerOfMass, rot), rot);
                 rb.syncedVersion = t.Version;
                 rb.hasStepPoses = false;
             }
@@ -447,10 +445,39 @@ public sealed class PhysicsSystem : EngineSystem
             var pos = ct.Position; var rot = ct.Rotation;
             var rel = c.LocalMatrix * ct.WorldMatrix * JitterMath.InverseFrame(pos, rot);
             if (!JitterMath.NearlyEqual(rel, c.placement)) { c.placement = rel; c.shape!.SetAffine(rel); }
-            var sb = c.staticBody!;
-            sb.Orientation = rot.ToJ();
-            sb.Position = pos.ToJ();
+            Teleport(c.staticBody!, pos, rot);
         }
+    }
+
+    // Below this a pose counts as the one the body has: a transform written back from its body
+    // and read again differs from it by rounding.
+    const float SamePlace = 1e-4f, SameTurn = 1e-6f;
+    // cos of half of 0.1 rad: a turn below it hardly changes what the body's bounds hold.
+    const float SmallTurnDot = 0.99875f;
+
+    /// <summary>
+    /// Puts a body where code put its transform in one move (each move re-files the body in the
+    /// broad phase and drops its contacts); a pose it already has moves nothing.
+    /// </summary>
+    static void Teleport(RigidBody b, Vector3 position, Quaternion rotation)
+    {
+        bool samePlace = Vector3.DistanceSquared(b.Position.ToV(), position) < SamePlace * SamePlace;
+        var o = b.Orientation;
+        bool sameTurn = MathF.Abs(o.X - rotation.X) < SameTurn && MathF.Abs(o.Y - rotation.Y) < SameTurn
+            && MathF.Abs(o.Z - rotation.Z) < SameTurn && MathF.Abs(o.W - rotation.W) < SameTurn;
+        if (samePlace && sameTurn) return;
+        if (samePlace)
+        {
+            // People turned by their walking code every step: an awake body turned a little
+            // keeps its contacts and is filed again where the step leaves it.
+            float dot = MathF.Abs(o.X * rotation.X + o.Y * rotation.Y + o.Z * rotation.Z + o.W * rotation.W);
+            if (b.IsActive && b.MotionType == MotionType.Dynamic && dot > SmallTurnDot) b.Data.Orientation = rotation.ToJ();
+            else b.Orientation = rotation.ToJ();
+            return;
+        }
+        // The position's move takes the new orientation with it.
+        if (!sameTurn) b.Data.Orientation = rotation.ToJ();
+        b.Position = position.ToJ();
     }
 
     void Detach(Collider c)

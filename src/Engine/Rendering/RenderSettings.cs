@@ -15,6 +15,22 @@ public static class RenderSettings
     public static Color SkyTopColor = new(0.27f, 0.47f, 0.74f);
     public static Color SkyHorizonColor = new(0.72f, 0.80f, 0.88f);
 
+    /// <summary>All of the above at once: a scene built ahead keeps its own until it comes in.</summary>
+    public readonly record struct Look(Color Ambient, bool Fog, Color FogColor, float FogStart, float FogEnd, Color SkyTop, Color SkyHorizon);
+
+    public static Look Capture() => new(AmbientLight, Fog, FogColor, FogStart, FogEnd, SkyTopColor, SkyHorizonColor);
+
+    public static void Apply(in Look look)
+    {
+        AmbientLight = look.Ambient;
+        Fog = look.Fog;
+        FogColor = look.FogColor;
+        FogStart = look.FogStart;
+        FogEnd = look.FogEnd;
+        SkyTopColor = look.SkyTop;
+        SkyHorizonColor = look.SkyHorizon;
+    }
+
     /// <summary>Back to the defaults (a new scene that sets nothing gets a plain daylight look).</summary>
     public static void Reset()
     {

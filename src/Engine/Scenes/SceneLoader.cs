@@ -1,3 +1,5 @@
+using System.Collections;
+
 namespace Engine;
 
 /// <summary>
@@ -6,16 +8,27 @@ namespace Engine;
 /// </summary>
 public static class SceneLoader
 {
-    static readonly Dictionary<string, Action> builders = new();
+    // A builder makes its scene at once, or in slices: each step of the sequence ends one.
+    readonly record struct Builder(Action? Whole, Func<IEnumerable>? InSlices);
+
+    static readonly Dictionary<string, Builder> builders = new();
     static readonly List<string> order = new();
 
     /// <summary>Raised after a switch with the previous and the new scene name.</summary>
     public static event Action<string, string>? ActiveSceneChanged;
 
-    public static void Register(string name, Action build)
+    public static void Register(string name, Action build) => Add(name, new Builder(build, null));
+
+    /// <summary>
+    /// Registers a scene built in slices: each item the sequence yields ends one. A background load
+    /// builds a slice at a time over the frames of the scene in front; a plain load builds them all at once.
+    /// </summary>
+    public static void RegisterInSlices(string name, Func<IEnumerable> slices) => Add(name, new Builder(null, slices));
+
+    static void Add(string name, Builder builder)
     {
         if (!builders.ContainsKey(name)) order.Add(name);
-        builders[name] = build;
+        builders[name] = builder;
     }
 
     public static bool Exists(string name) => builders.ContainsKey(name);
@@ -35,14 +48,17 @@ public static class SceneLoader
             Log.Error($"Scene '{name}' couldn't be loaded because it has not been added to the build settings.");
             return;
         }
+        // A background load that was about to come in this frame gives way; what it built goes unseen.
+        rt.pendingOperation?.Staged?.Discard();
         rt.pendingOperation?.Complete();
         rt.pendingOperation = null;
         rt.pendingScene = name;
     }
 
     /// <summary>
-    /// Prepares the scene over the next frames; progress stops at 0.9 until
-    /// <see cref="SceneLoadOperation.AllowActivation"/> is set, then the switch happens at the end of a frame.
+    /// Builds the scene ahead over the next frames, a slice at a time, uploads what it draws and
+    /// warms its code; progress stops at 0.9 until <see cref="SceneLoadOperation.AllowActivation"/>
+    /// is set, then the switch happens at the end of a frame and only brings the built scene in.
     /// </summary>
     public static SceneLoadOperation? LoadAsync(string name)
     {
@@ -57,7 +73,24 @@ public static class SceneLoader
         return op;
     }
 
-    internal static void Build(string name) => builders[name]();
+    /// <summary>The whole build at once (the switch of a plain load).</summary>
+    internal static void Build(string name)
+    {
+        var slices = Slices(name);
+        while (slices.MoveNext()) { }
+    }
+
+    internal static IEnumerator Slices(string name)
+    {
+        var builder = builders[name];
+        return builder.InSlices != null ? builder.InSlices().GetEnumerator() : Whole(builder.Whole!);
+    }
+
+    static IEnumerator Whole(Action build)
+    {
+        build();
+        yield break;
+    }
 
     internal static void RaiseChanged(string previous, string next)
     {
@@ -66,13 +99,17 @@ public static class SceneLoader
     }
 }
 
-/// <summary>A scene prepared in the background.</summary>
+/// <summary>A scene got ready in the background.</summary>
 public sealed class SceneLoadOperation : AsyncOperation
 {
     internal float progress;
     bool done;
 
-    internal SceneLoadOperation(string scene) => Scene = scene;
+    internal SceneLoadOperation(string scene)
+    {
+        Scene = scene;
+        AskedInFrame = Time.FrameCount;
+    }
 
     public string Scene { get; }
 
@@ -85,38 +122,19 @@ public sealed class SceneLoadOperation : AsyncOperation
     /// <summary>Raised once when the new scene is active.</summary>
     public event Action<SceneLoadOperation>? Completed;
 
+    /// <summary>The scene as built so far, until it comes in.</summary>
+    internal StagedScene? Staged;
+    internal readonly int AskedInFrame;
+    internal bool Ready;
+    internal int Uploaded;
+    internal CodeWarmer? Warmer;
+
     internal void Complete()
     {
         if (done) return;
         done = true;
         progress = 1f;
+        Staged = null;
         try { Completed?.Invoke(this); } catch (Exception e) { Log.Exception(e); }
-    }
-}
-
-/// <summary>Moves background loads along: a few frames of preparation, then activation when allowed.</summary>
-internal sealed class SceneLoadSystem : EngineSystem
-{
-    const int PreparationFrames = 3;
-    readonly List<(SceneLoadOperation op, int frames)> loads = new();
-
-    public void Add(SceneLoadOperation op) => loads.Add((op, 0));
-
-    protected internal override void BeforeRender()
-    {
-        for (int i = 0; i < loads.Count; i++)
-        {
-            var (op, frames) = loads[i];
-            frames++;
-            op.progress = Math.Min(0.9f, 0.9f * frames / PreparationFrames);
-            loads[i] = (op, frames);
-            if (frames >= PreparationFrames && op.AllowActivation && Runtime.pendingScene == null)
-            {
-                Runtime.pendingScene = op.Scene;
-                Runtime.pendingOperation = op;
-                loads.RemoveAt(i);
-                return; // one switch per frame
-            }
-        }
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Kits.NativeServices;
 
 /// <summary>
 /// Plays the shift the way a player with a pad does: it only pushes the sticks and presses the
@@ -9,7 +10,7 @@ using Engine.UI;
 /// goes to the job along the streets and uses what the job asks for. When it makes no headway it
 /// says where it is, what it was doing and what it waited for.
 /// </summary>
-public sealed class Autopilot : Component
+public sealed partial class Autopilot : Component
 {
     // Set by whoever attaches it.
     public ScriptedInput Pad = null!;
@@ -26,10 +27,11 @@ public sealed class Autopilot : Component
         WaitKind.Probe => string.Format(System.Globalization.CultureInfo.InvariantCulture, "the use probe to find {0} at ({1:0.0}, {2:0.0}, {3:0.0})",
             waitName, waitAt.X, waitAt.Y, waitAt.Z),
         WaitKind.Car => string.Format(System.Globalization.CultureInfo.InvariantCulture, "the car to reach {0} (at {1:0.0} m/s)", Describe(waitAt), waitSpeed),
+        WaitKind.Reach => string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} to be in reach at ({1:0.0}, {2:0.0}, {3:0.0})", waitName, waitAt.X, waitAt.Y, waitAt.Z),
         _ => waitName,
     };
 
-    enum WaitKind { Text, Probe, Car }
+    enum WaitKind { Text, Probe, Car, Reach }
     WaitKind waitKind;
     string waitName = "the shift controller";
     Vector3 waitAt;
@@ -48,6 +50,10 @@ public sealed class Autopilot : Component
     const KeyCode ButtonX = KeyCode.JoystickButton2;
     const KeyCode ButtonY = KeyCode.JoystickButton3;
     const KeyCode RunButton = KeyCode.JoystickButton4;
+    const KeyCode ReloadButton = KeyCode.JoystickButton5;
+    const KeyCode EquipButton = KeyCode.JoystickButton10;
+    // In the car the use button works the siren, and Y gets in and out.
+    const KeyCode SirenButton = ButtonX, EnterExitButton = ButtonY;
     const float TapInterval = 0.35f;
     const float WaypointReach = 2.5f;
     const float StraightDistance = 15f;
@@ -62,6 +68,7 @@ public sealed class Autopilot : Component
     readonly Vector3[] route = new Vector3[128];
     int routeCount, routeIndex;
     SceneObject? routeFor;
+    Vector3 planTo;
     float replanIn;
     float tapWait, inStep;
     const float ResultsSeconds = 3f;
@@ -72,7 +79,7 @@ public sealed class Autopilot : Component
     void Update()
     {
         Pad.GamepadConnected = true;
-        Pad.LeftStick = Vector2.Zero;
+        Pad.LeftStick = Pad.RightStick = Vector2.Zero;
         Pad.LeftTrigger = Pad.RightTrigger = 0f;
         Pad.Release(RunButton);
         tapWait -= Time.UnscaledDeltaTime;
@@ -83,6 +90,8 @@ public sealed class Autopilot : Component
         Position = officer.Transform.Position;
 
         var level = GameManager.Instance.GC;
+        // The rating prompt comes up as he leaves the results; its default is "Not now".
+        if (NativeUI.IsShowing) { Do("answering a prompt", "the prompt to close"); Tap(ButtonA); return; }
         if (level != null && level.Interface.LevelComplete.ActiveSelf)
         {
             // A moment to read them, then on to the next shift with whatever button is picked.
@@ -103,29 +112,38 @@ public sealed class Autopilot : Component
         }
 
         var job = pd.Missions[pd.CurrentMission];
+        if (job != jobSeen) { jobSeen = job; parkedAt = null; }
         var seat = Seat(officer);
         if (seat != null)
         {
             // A recovered car goes to its drop-off; the patrol car stops at the job and he gets out.
             var dropOff = job.SceneObject.GetComponentInChildren<Destination>(false);
             if (dropOff != null) { Drive("driving the car back", seat, dropOff.Transform.Position, 0f, true); return; }
-            var site = job.Transform.Position;
-            if (Flat(site - Position).Length() > ParkDistance) { Drive("driving to the job", seat, site, ParkDistance, false); return; }
+            if (Urgent(job) && seat.GetComponent<CarHooks>() is { sirenOn: false }) Tap(SirenButton);
+            var (site, standOff) = job.UseWeapon ? ShootOutStandOff(job) : (job.Transform.Position, ParkDistance);
+            if (!ThereBy(seat, job, site, standOff)) { Drive(job.UseWeapon ? "driving to the shoot-out" : "driving to the job", seat, site, standOff, false); return; }
             Do("getting out at the job", "the car to stop");
-            if (seat.GetComponent<Kits.Vehicles.CarController>() is { } c && MathF.Abs(c.Speed) < 1f) Tap(ButtonY);
+            if (seat.GetComponent<Kits.Vehicles.CarController>() is { } c && MathF.Abs(c.Speed) < 1f) { parkedAt = job; Tap(EnterExitButton); }
             else Pad.LeftTrigger = 1f;
             return;
         }
-        if (job.UseWeapon)
-        {
-            // Fighting is not in its repertoire yet: it says so rather than walking into the fire.
-            Do("at a shoot-out", "someone who can fight: the autopilot does not shoot yet");
-            if (!Stuck) { Stuck = true; Log.Warning(Report); }
-            return;
-        }
-        var target = NextUsable(job.SceneObject, Position);
+        if (TakeThePatrolCar(job)) return;
+        if (job.UseWeapon) { Fight(job, officer.GetComponent<PlayerBehaviour>()); return; }
+        var target = NextUsable(job.SceneObject, Position, usable);
         if (target == null) { Do("at the job", "something to use"); return; }
-        UseThing("going to " + target.Name, target);
+        UseThing(GoingTo(target), target);
+    }
+
+    Mission? jobSeen, parkedAt;
+    readonly List<Collider> usable = new();
+    SceneObject? goingToThing;
+    string goingTo = "";
+
+    // The step's name is made once per thing, not every frame.
+    string GoingTo(SceneObject thing)
+    {
+        if (thing != goingToThing) { goingToThing = thing; goingTo = "going to " + thing.Name; }
+        return goingTo;
     }
 
     void Do(string step, string waiting) => Do(step, WaitKind.Text, waiting, default, 0f);
@@ -176,7 +194,13 @@ public sealed class Autopilot : Component
             float side = ((int)((sinceHeadway - SidestepAfter) / SidestepSeconds) % 2 == 0) ? 1f : -1f;
             d = Vector3.Normalize(d * 0.3f + Vector3.Cross(Vector3.UnitY, d) * side);
         }
-        // The stick pushes in the camera's frame, as the player sees it.
+        Push(d, left < 4f ? 0.6f : 1f);
+        if (left > 6f) Pad.Press(RunButton);
+    }
+
+    // The stick pushes in the camera's frame, as the player sees it.
+    void Push(Vector3 direction, float amount)
+    {
         var pd = PD_GameController.Instance!;
         var cam = pd.PlayerCamera != null ? pd.PlayerCamera.Transform : pd.Player!.Transform;
         var f = Flat(cam.Forward);
@@ -184,20 +208,23 @@ public sealed class Autopilot : Component
         if (f.LengthSquared() < 1e-6f || r.LengthSquared() < 1e-6f) return;
         f = Vector3.Normalize(f);
         r = Vector3.Normalize(r);
-        float near = left < 4f ? 0.6f : 1f;
-        Pad.LeftStick = new Vector2(Vector3.Dot(d, r), Vector3.Dot(d, f)) * near;
-        if (left > 6f) Pad.Press(RunButton);
+        Pad.LeftStick = new Vector2(Vector3.Dot(direction, r), Vector3.Dot(direction, f)) * amount;
     }
 
     // The way is worked out again every couple of seconds, and at once for a new goal.
     void Plan(SceneObject goalOrCar, Vector3 from, Vector3 to)
     {
         replanIn -= Time.DeltaTime;
-        if (routeFor == goalOrCar && replanIn > 0f) return;
+        // A new goal, or the same one gone somewhere else (the car walked to, then driven), is planned at once.
+        if (routeFor == goalOrCar && replanIn > 0f && Vector3.DistanceSquared(planTo, to) < 1f) return;
         routeFor = goalOrCar;
+        planTo = to;
         replanIn = 2f;
         routeCount = Route != null ? Route(from, to, route) : 0;
         routeIndex = routeCount > 1 ? 1 : 0;
+        // A corner nearer the next one than it is to us is behind: going back to it is a detour.
+        while (routeIndex < routeCount - 1 && Flat(route[routeIndex + 1] - from).Length() <= Flat(route[routeIndex + 1] - route[routeIndex]).Length())
+            routeIndex++;
     }
 
     // Headway is coming nearer the point it makes for; none for a while is being stuck.
@@ -218,11 +245,13 @@ public sealed class Autopilot : Component
     }
 
     /// <summary>The nearest thing of the job a player would use: a person, the car, a clue.</summary>
-    static SceneObject? NextUsable(SceneObject job, Vector3 from)
+    static SceneObject? NextUsable(SceneObject job, Vector3 from, List<Collider> found)
     {
         SceneObject? best = null;
         float bestD = float.MaxValue;
-        foreach (var c in job.GetComponentsInChildren<Collider>(false))
+        found.Clear();
+        job.GetComponentsInChildren(found, false);
+        foreach (var c in found)
         {
             var o = c.SceneObject;
             if (!c.Enabled || c.IsTrigger) continue;
@@ -230,69 +259,8 @@ public sealed class Autopilot : Component
             float d = Vector3.DistanceSquared(o.Transform.Position, from);
             if (d < bestD) { bestD = d; best = o; }
         }
+        found.Clear();
         return best;
-    }
-
-
-    // The car the officer sits in, or null on foot.
-    static Kits.Vehicles.EnterableVehicle? Seat(SceneObject officer) =>
-        officer.Transform.Parent?.SceneObject.GetComponentInParent<Kits.Vehicles.EnterableVehicle>(true);
-
-    // Drives along the streets: steers for the next corner, eases off before turns and for anything
-    // in the way, reverses out when it has run into something.
-    void Drive(string step, Kits.Vehicles.EnterableVehicle seat, Vector3 to, float stopShort, bool toTheEnd)
-    {
-        var car = seat.GetComponent<Kits.Vehicles.CarController>();
-        Do(step, WaitKind.Car, "", to, car?.Speed ?? 0f);
-        var body = seat.Transform;
-        var at = body.Position;
-        Plan(seat.SceneObject, at, to);
-        while (routeIndex < routeCount - 1 && Flat(route[routeIndex] - at).Length() < CarWaypointReach) routeIndex++;
-        var aim = routeIndex < routeCount - (toTheEnd ? 0 : 1) ? route[Math.Min(routeIndex, routeCount - 1)] : to;
-        if (routeCount == 0) aim = to;
-        if (Vector3.DistanceSquared(aim, Heading) > 0.25f) { closest = float.MaxValue; sinceHeadway = 0; }
-        Heading = aim;
-
-        var toAim = Flat(aim - at);
-        float left = Flat(to - at).Length();
-        Watch(toAim.Length());
-        var fwd = Flat(body.Forward);
-        if (fwd.LengthSquared() < 1e-6f || toAim.LengthSquared() < 1e-6f) return;
-        fwd = Vector3.Normalize(fwd);
-        var dir = Vector3.Normalize(toAim);
-        // How far the aim lies to the right of the bonnet, in radians.
-        float angle = MathF.Atan2(Vector3.Dot(dir, Flat(body.Right)), Vector3.Dot(dir, fwd));
-        float steer = Math.Clamp(angle / 0.5f, -1f, 1f);
-        float speed = car?.Speed ?? 0f;
-
-        // Wedged against something: back out a little, steering the other way, now and then.
-        float wedged = sinceHeadway - ReverseAfter;
-        if (wedged > 0f && wedged % (ReverseSeconds * 2f) < ReverseSeconds)
-        {
-            Pad.LeftStick = new Vector2(-steer, 0);
-            Pad.LeftTrigger = 1f;
-            return;
-        }
-
-        float want = MathF.Abs(angle) > 0.6f ? CornerSpeed : CruiseSpeed;
-        float toCorner = toAim.Length();
-        if (toCorner < 18f && routeIndex < routeCount - 1) want = Math.Min(want, CornerSpeed + toCorner * 0.4f);
-        if (left - stopShort < 25f) want = Math.Min(want, 2f + (left - stopShort) * 0.4f);
-        if (Blocked(body, speed)) want = 0f;
-        Pad.LeftStick = new Vector2(steer, 0);
-        if (speed < want) Pad.RightTrigger = Math.Clamp((want - speed) * 0.5f, 0.3f, 1f);
-        else if (speed > want + 1.5f) Pad.LeftTrigger = Math.Clamp((speed - want) * 0.3f, 0.2f, 1f);
-    }
-
-    // Someone or something close ahead of the bonnet, inside the distance needed to stop.
-    static bool Blocked(Transform body, float speed)
-    {
-        var f = Flat(body.Forward);
-        if (f.LengthSquared() < 1e-6f) return false;
-        f = Vector3.Normalize(f);
-        float look = 4f + MathF.Max(0f, speed) * 0.9f;
-        var from = body.Position + Vector3.UnitY * 0.9f + f * 2.6f;
-        return Physics.Raycast(from, f, out var hit, look) && hit.Collider.AttachedRigidbody?.Transform != body;
     }
 
     static string Describe(Vector3 p) => string.Format(System.Globalization.CultureInfo.InvariantCulture, "({0:0.0}, {1:0.0})", p.X, p.Z);
@@ -301,7 +269,8 @@ public sealed class Autopilot : Component
 
     void OnDisable()
     {
-        Pad.LeftStick = Vector2.Zero;
+        Pad.LeftStick = Pad.RightStick = Vector2.Zero;
+        Pad.LeftTrigger = Pad.RightTrigger = 0f;
         Pad.Release(RunButton);
     }
 }

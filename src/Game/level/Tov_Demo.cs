@@ -13,9 +13,11 @@ public sealed class Tov_Demo : Component
 
     public void SwitchPlayer(int index) => GameManager.Instance.SwitchPlayer(index, true);
 
+    // The game keeps running behind the store this hook opens.
     public void OpenStore()
     {
-        // This build has no coin store yet, so there is never one to open.
-        Log.Warning("StoreManager Instace not found !");
+        var store = Tov_StoreManager.Instance;
+        if (store != null) store.OpenStore(false);
+        else Log.Warning("StoreManager Instace not found !");
     }
 }

@@ -52,6 +52,9 @@ public sealed class Tov_GameController : Component
 
     // A level ends once; checks arriving after that (a loss during the win delay) change nothing.
     bool levelEnded;
+    // A won review level asks for a rating when the player leaves the results, so the prompt
+    // never covers their buttons; a lost level never asks.
+    bool reviewDue;
     // The countdown's texts, made when it starts, so a tick makes no new string.
     string[] clockFaces = Array.Empty<string>();
 
@@ -484,7 +487,7 @@ public sealed class Tov_GameController : Component
             ui.RewardsPanel.SetActive(SurvivalLevel.EnableRewards);
         }
 
-        if (IsReviewLevel(currentLevel)) RequestReview();
+        reviewDue = !lost && IsReviewLevel(currentLevel);
         yield return new WaitForSeconds(0.5f);
         Time.TimeScale = TovSettings.GetPauseTimeScale();
     }
@@ -498,7 +501,19 @@ public sealed class Tov_GameController : Component
     // A counter of 0 or less would divide by zero: then only the first level asks.
     bool IsReviewLevel(int level) => level == 1 || (RateCounter >= 1 && level % RateCounter == 0);
 
-    static void RequestReview() => NativeUI.RequestStoreReview();
+    // True when the rating prompt went up first: the results make way and the load waits for the answer.
+    bool AskForReviewFirst(Action then)
+    {
+        if (!reviewDue || StartLoadNextScene) return false;
+        reviewDue = false;
+        ButtonPressedSFX();
+        var ui = Interface;
+        ui.LevelComplete.SetActive(false);
+        ui.GameComplete.SetActive(false);
+        ui.RewardsPanel.SetActive(false);
+        NativeUI.RequestStoreReview(_ => then());
+        return true;
+    }
 
     public bool IsSurvivalMode() => GameManager.Instance.CurrentGameMode != GameMode.LevelMode;
 
@@ -602,7 +617,7 @@ public sealed class Tov_GameController : Component
 
     public void LoadCurrentLevel()
     {
-        if (!BeginLoad()) return;
+        if (AskForReviewFirst(LoadCurrentLevel) || !BeginLoad()) return;
         if (EnableLoadingScreen)
         {
             GameManager.Instance.NextSceneToLoad = CurrentScene;
@@ -613,7 +628,7 @@ public sealed class Tov_GameController : Component
 
     public void LoadNextLevel()
     {
-        if (!BeginLoad()) return;
+        if (AskForReviewFirst(LoadNextLevel) || !BeginLoad()) return;
         var gm = GameManager.Instance;
         gm.SessionStartScene = Scenes.LoadingScreen;
         if (gm.CurrentGameMode == GameMode.LevelMode && currentLevel != PlayableLevels)
@@ -629,7 +644,7 @@ public sealed class Tov_GameController : Component
 
     public void LoadPreviousLevel()
     {
-        if (!BeginLoad()) return;
+        if (AskForReviewFirst(LoadPreviousLevel) || !BeginLoad()) return;
         LoadThroughLoadingScreen(PreviousScene);
     }
 

@@ -56,6 +56,8 @@ public sealed class PD_GameController : Component
     public int EvidenceCount;
     /// <summary>The officer has reached the running job's site.</summary>
     public bool OnSite;
+    /// <summary>Coins the finished job paid (0 until one is finished); the results show it beside the level's bonus.</summary>
+    public int PaidReward;
 
     Sequence? instructionTyping;
 
@@ -168,7 +170,10 @@ public sealed class PD_GameController : Component
         OnSite = false;
         EvidenceCount = 0;
         if (mission.UseWeapon) GiveWeapon();
-        GameTime = mission.Time * 60 + TakeBoughtSeconds();
+        int bought = TakeBoughtSeconds();
+        GameTime = mission.Time * 60 + bought;
+        // Bought time lengthens the shift clock too, or that would run out before the call's.
+        if (bought > 0 && GameManager.Instance.GC is { } level) level.LevelTime += bought;
         WarmClock(GameTime);
         InvokeRepeating(nameof(GameTimer), 0f, 1f);
         var panel = MissionPanel.SceneObject;
@@ -208,6 +213,7 @@ public sealed class PD_GameController : Component
         var save = SaveData.Instance ??= new SaveData();
         var done = Missions[CurrentMission];
         save.Cash += done.Reward;
+        PaidReward = done.Reward;
         ShowJobDone(done);
         CurrentMission += 1;
         Log.Info(CurrentMission);

@@ -49,7 +49,7 @@ public sealed class Tov_GameSettings : Component
         var data = SaveData.Instance;
         if (data == null)
         {
-            SharedUtils.ShowWarning_Tov("Settings can not be saved before the game is initialized.");
+            SharedUtils.ShowWarning_Tov("Settings cannot be saved before the game is initialized.");
         }
         else
         {

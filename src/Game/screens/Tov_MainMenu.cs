@@ -200,6 +200,15 @@ public sealed class Tov_MainMenu : Component
         store.OpenStore(false);
     }
 
+    /// <summary>The Reset button: nothing is wiped until the player says so.</summary>
+    public void AskToResetGame()
+    {
+        ButtonPressed();
+        NativeUI.ShowAlertDialog("Reset progress?", "Your coins, finished shifts, officers and looks go back to the start. This cannot be undone.",
+            new AlertButton("Reset", () => { ResetGame(); UpdateCash(); }),
+            new AlertButton("Cancel", null, true));
+    }
+
     public void ResetGame()
     {
         SaveData.Instance = null;

@@ -1,4 +1,5 @@
 using Brenvale.Shared;
+using Brenvale.Tovframe.Controllers;
 using Brenvale.Tovframe.Generic;
 using Engine;
 using Engine.UI;
@@ -30,15 +31,8 @@ public sealed class Tov_PlayerSelection : Component
 
     /// <summary>One character of the screen, in paging order.</summary>
     [Serializable]
-    public class PlayerAttributes
+    public class PlayerAttributes : PlayableCharacter
     {
-        public string PlayerName = "";
-        public SceneObject? PlayerObject;
-        public string PlayerInfo = "";
-        public int[] Attributes = Array.Empty<int>();
-        public ItemPurchaseTypes PurchaseType;
-        public int VirtualItemPrice;
-        public float CurrencyItemPrice;
         public int CurrencyItemIndex;
         public int LevelRequired;
     }

@@ -7,7 +7,7 @@ namespace Kits.Navigation;
 /// <summary>
 /// Draws every shown marker over the 3D view of the main camera: an icon with its label above
 /// markers in view, and an arrow with the distance at the screen edge for those out of view or
-/// behind the camera.
+/// behind the camera. Both keep clear of the HUD panels marked with <see cref="MarkerKeepOut"/>.
 /// </summary>
 public sealed class MarkerIndicators : EngineSystem, IOverlay
 {
@@ -66,9 +66,14 @@ public sealed class MarkerIndicators : EngineSystem, IOverlay
             if (marker.Label.Length > 0 && !(Vector3.Distance(camera.Transform.Position, world) < marker.LabelHiddenWithin))
             {
                 var size = painter.MeasureText(marker.Label, 16, FontStyle.Bold);
+                // Above the icon; below it when a panel is in the way; left out when both are covered.
                 var at = new Vector2(point.X - size.X / 2, point.Y - IconRadius - size.Y - 4);
-                painter.DrawText(marker.Label, at + new Vector2(1, 1), 16, new Color(0, 0, 0, 0.6f), FontStyle.Bold);
-                painter.DrawText(marker.Label, at, 16, Color.White, FontStyle.Bold);
+                if (UnderPanel(new Rect(at.X, at.Y, size.X, size.Y))) at.Y = point.Y + IconRadius + 4;
+                if (!UnderPanel(new Rect(at.X, at.Y, size.X, size.Y)))
+                {
+                    painter.DrawText(marker.Label, at + new Vector2(1, 1), 16, new Color(0, 0, 0, 0.6f), FontStyle.Bold);
+                    painter.DrawText(marker.Label, at, 16, Color.White, FontStyle.Bold);
+                }
             }
             return;
         }
@@ -82,7 +87,7 @@ public sealed class MarkerIndicators : EngineSystem, IOverlay
         dir = Vector2.Normalize(dir);
 
         var centre = view.Center;
-        var edge = EdgePoint(view.Inset(EdgeMargin), centre, dir);
+        var edge = ShortOfPanels(centre, dir, EdgePoint(view.Inset(EdgeMargin), centre, dir));
         var side = new Vector2(-dir.Y, dir.X);
         var tip = edge + dir * (ArrowLength * 0.5f);
         var back = edge - dir * (ArrowLength * 0.5f);
@@ -105,6 +110,54 @@ public sealed class MarkerIndicators : EngineSystem, IOverlay
             painter.DrawTexture(marker.Icon.Texture, marker.Icon.Region, new Rect(at.X - r, at.Y - r, 2 * r, 2 * r), color);
         }
         else painter.FillCircle(at, IconRadius - 1, color);
+    }
+
+    static bool UnderPanel(Rect box)
+    {
+        var panels = MarkerKeepOut.Shown;
+        for (int i = 0; i < panels.Count; i++)
+            if (panels[i].ScreenRect.Overlaps(box)) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// <paramref name="edge"/>, or the point before it where the way out from <paramref name="centre"/>
+    /// first comes within reach of a panel: the arrow, its icon and its distance then sit beside the panel.
+    /// </summary>
+    Vector2 ShortOfPanels(Vector2 centre, Vector2 dir, Vector2 edge)
+    {
+        var panels = MarkerKeepOut.Shown;
+        float reach = ArrowLength + 2 * IconRadius + 8;
+        float t = Vector2.Distance(centre, edge);
+        for (int i = 0; i < panels.Count; i++)
+        {
+            var r = panels[i].ScreenRect;
+            var grown = Rect.MinMax(r.XMin - reach, r.YMin - reach, r.XMax + reach, r.YMax + reach);
+            // A panel over the middle of the view would leave no room at all: that one is not kept clear of.
+            if (grown.Contains(centre)) continue;
+            float enter = Entry(grown, centre, dir);
+            if (enter >= 0 && enter < t) t = enter;
+        }
+        return centre + dir * t;
+    }
+
+    /// <summary>How far along <paramref name="dir"/> from <paramref name="from"/> (outside <paramref name="box"/>) the ray enters the box; -1 when it misses.</summary>
+    static float Entry(Rect box, Vector2 from, Vector2 dir)
+    {
+        float near = 0, far = float.PositiveInfinity;
+        if (!Slab(box.XMin, box.XMax, from.X, dir.X, ref near, ref far)) return -1;
+        if (!Slab(box.YMin, box.YMax, from.Y, dir.Y, ref near, ref far)) return -1;
+        return near <= far ? near : -1;
+    }
+
+    static bool Slab(float min, float max, float from, float dir, ref float near, ref float far)
+    {
+        if (MathF.Abs(dir) < 1e-6f) return from >= min && from <= max;
+        float a = (min - from) / dir, b = (max - from) / dir;
+        if (a > b) (a, b) = (b, a);
+        near = MathF.Max(near, a);
+        far = MathF.Min(far, b);
+        return true;
     }
 
     /// <summary>Where a ray from <paramref name="from"/> (inside <paramref name="box"/>) along <paramref name="dir"/> leaves the box.</summary>

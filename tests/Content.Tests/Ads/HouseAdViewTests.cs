@@ -1,6 +1,7 @@
 using Brenvale.Shared;
 using Engine;
 using Engine.UI;
+using Kits.AdSdk;
 using static Content.Tests.Ads.HouseAdServer;
 
 namespace Content.Tests.Ads;
@@ -172,6 +173,39 @@ public class HouseAdViewTests
         Assert.Empty(Views<MireloAdsInterstitial>());
         Assert.Null(run.Ads.interstitialAdImage);
         Assert.True(run.Ads.isInterstitialAdReady);   // the next one was prepared at the show
+    }
+
+    // The loading screen's network interstitial can outlast the load; the next scene's request
+    // must not lay a house ad over it, nor a network one over a house ad.
+    [Fact]
+    public void No_full_screen_ad_is_laid_over_another()
+    {
+        using var run = Catalogue(new HouseAdRun());
+        Assert.True(run.Start());
+        MediationSdk.Network = new AdNetworkSettings { LatencySeconds = 0f };
+        MediationSdk.Init("test-key");
+        MediationSdk.LoadInterstitial();
+        run.Host.Step();
+        Assert.True(MediationSdk.IsInterstitialReady());
+        MediationSdk.ShowInterstitial();
+        Assert.True(MediationSdk.IsShowingInterstitial);
+
+        Assert.False(run.Plexa.ShowCrosspromoInterstitialVideo());
+        Assert.False(run.Plexa.ShowCrosspromoInterstitial());
+        Assert.Empty(Views<MireloAdsInterstitialVideo>());
+        Assert.Empty(Views<MireloAdsInterstitial>());
+        Assert.True(run.Ads.isInterstitialVideoAdReady);   // kept for later
+
+        run.Host.Advance(6f);
+        Assert.True(MediationSdk.Close());
+        run.Host.Step();
+        Assert.True(run.Plexa.ShowCrosspromoInterstitialVideo());
+        Assert.Single(Views<MireloAdsInterstitialVideo>());
+
+        run.Plexa.isInterstitialLoaded = true;
+        Assert.False(run.Plexa.ShowInterstitial());
+        Assert.False(MediationSdk.IsShowingInterstitial);
+        Assert.True(run.Log.Contains("Coinwell: An ad is already on screen."));
     }
 
     [Fact]

@@ -36,7 +36,9 @@ public class WholeShiftTests
     [InlineData(2)]   // the stolen car, driven back to the station
     [InlineData(3)]   // the junkie
     [InlineData(4)]   // the man with the bat
+    [InlineData(5)]   // the shoot-out at the warehouse yard
     [InlineData(6)]   // the evidence
+    [InlineData(9)]   // the armed men at City Hall
     public void The_autopilot_finishes_the_job_in_time_and_is_paid_as_a_player(int job)
     {
         using var scene = At(job);
@@ -68,13 +70,56 @@ public class WholeShiftTests
         Assert.False(scene.PD.MissionRunning);
     }
 
-    [Fact]
-    public void A_job_it_cannot_play_fails_with_the_reason()
+    [Theory]
+    [InlineData(4, true)]    // the man with the bat, 65 m off: urgent
+    [InlineData(0, false)]   // the parking ticket, 120 m off
+    public void A_far_job_is_driven_to_in_the_patrol_car_with_the_siren_when_urgent(int job, bool siren)
     {
-        using var scene = At(5);   // the shoot-out
+        using var scene = At(job);
         var pilot = Pilot();
-        Assert.True(scene.Until(() => pilot.Stuck, 30f), pilot.Report);
-        Assert.Contains("at a shoot-out, waiting for someone who can fight", pilot.Report);
+        var car = SceneObject.FindWithTag("PlayerCar")!;
+        var hooks = car.GetComponent<CarHooks>()!;
+        var officer = scene.Officer;
+        bool driven = false, sounded = false;
+        scene.Until(() =>
+        {
+            bool seated = officer.Transform.IsChildOf(car.Transform);
+            driven |= seated;
+            sounded |= seated && hooks.sirenOn;
+            return pilot.Step == "getting out at the job" || pilot.Stuck;
+        }, 120f);
+
+        Assert.True(driven, "he drove: " + pilot.Report);
+        Assert.Equal(siren, sounded);
+        Assert.False(pilot.Stuck, pilot.Report);
+    }
+
+    [Fact]
+    public void With_one_round_left_it_reloads_and_still_takes_the_shooters_down()
+    {
+        using var scene = At(9);
+        var pilot = Pilot();
+        var officer = scene.Officer;
+        // Drawn at the fight, with its magazine as the weapon filled it.
+        Assert.True(scene.Until(() => officer.equippedWeapon, 120f), pilot.Report);
+        var pistol = officer.weapons[0];
+        pistol.currentAmmo = 1;
+        int reserve = pistol.reloadBullets;
+
+        Play(scene, 9);
+        Assert.True(scene.GC.Interface.LevelComplete.ActiveSelf, "the results open");
+        Assert.True(pistol.reloadBullets < reserve, "it reloaded from the reserve: " + pistol.currentAmmo + " / " + pistol.reloadBullets + " of " + reserve);
+    }
+
+    [Fact]
+    public void Without_a_weapon_at_a_shoot_out_it_says_what_it_waits_for()
+    {
+        using var scene = At(5);
+        scene.PD.PlayerWeapon = null;
+        var pilot = Pilot();
+        pilot.FightSeconds = 10f;
+        Assert.True(scene.Until(() => pilot.Stuck, 120f), pilot.Report);
+        Assert.Contains("at a shoot-out, waiting for a weapon to be handed over", pilot.Report);
         Assert.True(scene.PD.MissionRunning, "it took the job");
     }
 

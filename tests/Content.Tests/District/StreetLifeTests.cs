@@ -120,6 +120,35 @@ public class StreetLifeTests
     }
 
     [Fact]
+    public void Someone_crossing_who_finds_the_zebra_blocked_goes_back_to_the_kerb_instead_of_pushing_on()
+    {
+        using var s = new Street();
+        s.Car.SceneObject.SetActive(false);
+        Pedestrian person;
+        using (Runtime.Require().HoldAwake())
+        {
+            var ground = new SceneObject("Ground");
+            ground.AddComponent<BoxCollider>(c => { c.Center = new Vector3(0, -0.5f, 0); c.Size = new Vector3(400f, 1f, 400f); });
+            // A car standing across the zebra of Station Road's junction with the street at x = 32.
+            var stalled = new SceneObject("Stalled Car");
+            stalled.AddComponent<BoxCollider>(c => { c.Center = new Vector3(34f, 0.8f, -19f); c.Size = new Vector3(1.8f, 1.6f, 4.2f); });
+            // At the north-east corner of the block south-west of that junction, facing the street.
+            var at = Pedestrian.CornerPoint(2, 1, 2);
+            var body = Content.Incidents.People.Build("Walker", Content.Humanoid.HumanoidLook.Civilian(0),
+                Content.Humanoid.HumanoidControllers.Person(), s.Life.Transform, at, 90f, "Character");
+            body.SceneObject.AddComponent<RagdollController>();
+            person = body.SceneObject.AddComponent<Pedestrian>(p => { p.Life = s.Life; p.BlockI = 2; p.BlockJ = 1; p.Corner = 2; p.Seed = 1; });
+            s.Life.People.Add(person);
+        }
+        s.Host.Step();
+        Assert.True(person.Cross(alongX: true));
+        Assert.True(s.Host.StepUntil(() => person.State == Pedestrian.Mode.Crossing, 3f), "never set off");
+        Assert.True(s.Host.StepUntil(() => person.State == Pedestrian.Mode.Walking && !StreetPlan.OnRoad(person.Transform.Position), 20f),
+            $"still {person.State} at {person.Transform.Position}");
+        Assert.True(person.Transform.Position.X < 32f - StreetPlan.RoadHalf, $"back on the wrong kerb at {person.Transform.Position}");
+    }
+
+    [Fact]
     public void In_the_play_scene_far_cars_and_people_sleep_and_near_ones_move()
     {
         using var scene = new ShiftInPlayScene();

@@ -42,9 +42,33 @@ public class ShiftFlowTests
         scene.Accept();
         int job = scene.PD.Missions[0].Reward;
         scene.PD.MissionComplete();
-        // Level 1 pays 50 coins on top of the job's reward: both are saved at once, so a quit now loses nothing.
-        Assert.Equal(job + 50, scene.Saved().Cash);
+        // Level 1's time bonus (doubled for a quick finish) comes on top of the job's reward: both are saved at once, so a quit now loses nothing.
+        Assert.Equal(job + 100, scene.Saved().Cash);
     }
+
+    [Theory]
+    [InlineData(5f, 100, 3)]     // most of the shift clock left
+    [InlineData(60f, 75, 2)]
+    [InlineData(110f, 50, 1)]    // the call's two minutes nearly gone
+    public void The_time_bonus_and_the_stars_follow_how_quickly_the_job_is_done(float seconds, int bonus, int stars)
+    {
+        using var scene = new ShiftInPlayScene();
+        int before = scene.Saved().Cash;
+        scene.Accept();
+        scene.Host.Advance(seconds);
+        int job = scene.PD.Missions[0].Reward;
+        scene.PD.MissionComplete();
+        var ui = scene.GC.Interface;
+        Assert.True(scene.Until(() => ui.RewardsPanel.ActiveSelf, 6f), "the rewards panel opens");
+
+        Assert.Equal(bonus.ToString(), ui.RewardsText[0].Value);
+        Assert.Equal(job.ToString(), FindText(ui.RewardsPanel, "Job Reward").Value);
+        Assert.Equal(before + job + bonus, scene.Saved().Cash);   // the results add up to what the balance gained
+        Assert.Equal(stars, ui.LevelComplete.GetComponent<LevelEndSummary>()!.Earned);
+    }
+
+    static Engine.UI.Text FindText(SceneObject panel, string row) =>
+        panel.Transform.Find(row)!.Find("Reward Amount")!.SceneObject.GetComponent<Engine.UI.Text>()!;
 
     [Fact]
     public void A_loss_during_the_win_delay_keeps_the_won_level_and_its_rewards()
@@ -58,7 +82,7 @@ public class ShiftFlowTests
         Assert.True(scene.Until(() => ui.RewardsPanel.ActiveSelf, 6f), "the rewards panel opens");
         Assert.True(ui.LevelComplete.ActiveSelf);
         Assert.False(ui.LevelFailed.ActiveSelf);
-        Assert.Equal("50", ui.RewardsText[0].Value);
+        Assert.Equal("100", ui.RewardsText[0].Value);
     }
 
     [Theory]

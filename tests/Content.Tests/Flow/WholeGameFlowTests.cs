@@ -102,15 +102,16 @@ public class WholeGameFlowTests : IDisposable
 
         Assert.True(Until(() => gc.Interface.LevelComplete.ActiveInHierarchy, 10f), "the level-complete panel opens");
         Assert.True(Until(() => MediationSdk.IsShowingInterstitial), "the level-complete interstitial covers the screen");
-        Assert.True(Until(() => NativeUI.ShowingDialog != null), "the first finished level asks for a review");
-        Key(KeyCode.Escape);   // "Not now"
-        Assert.Null(NativeUI.ShowingDialog);
-        Assert.True(MediationSdk.IsShowingInterstitial, "the review's Esc leaves the ad alone");
         Assert.True(Until(() => MediationSdk.CanClose), "the ad's close button appears");
         Key(KeyCode.Escape);
         Assert.False(MediationSdk.IsShowingInterstitial);
+        Assert.Null(NativeUI.ShowingDialog);   // the rating prompt never covers the results
         var home = gc.Interface.LevelComplete.GetComponentsInChildren<Button>().First(b => b.Name == "Home Button");
         Click(home.Name);
+        Assert.True(Until(() => NativeUI.ShowingDialog != null), "leaving the first finished level asks for a review");
+        Assert.False(gc.Interface.LevelComplete.ActiveSelf);
+        Key(KeyCode.Escape);   // "Not now"
+        Assert.Null(NativeUI.ShowingDialog);
         Assert.True(Until(() => SceneLoader.ActiveScene == "MainMenu", 20f), $"Home leads back to the main menu (in {SceneLoader.ActiveScene}, time scale {Time.TimeScale}, clicked {home.Transform.Parent?.Name})");
         Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
     }

@@ -47,6 +47,17 @@ public class HumanoidRigTests
     }
 
     [Fact]
+    public void Coloured_puts_each_colour_on_its_own_part_and_keeps_the_rest()
+    {
+        var look = new HumanoidLook().Coloured(skin: "#010101", hair: "#020202", shirt: "#030303", trousers: "#040404", shoes: "#050505", hat: "#060606");
+        Color[] Parts() => new[] { look.Skin, look.Hair, look.Shirt, look.Trousers, look.Shoes, look.Hat };
+        Assert.Equal(new[] { "#010101", "#020202", "#030303", "#040404", "#050505", "#060606" }.Select(Color.Hex), Parts());
+
+        look.Coloured(shirt: "#C02020");
+        Assert.Equal(new[] { "#010101", "#020202", "#C02020", "#040404", "#050505", "#060606" }.Select(Color.Hex), Parts());
+    }
+
+    [Fact]
     public void People_share_a_material_per_part_and_colour_and_each_keeps_his_own_colours()
     {
         using var host = HeadlessHost.WithManualClock();

@@ -8,7 +8,7 @@ public class LevelLoadsTests
 {
     static Tov_GameController WonLevel(PlayScene play, int level, bool loadingScreen, Scenes from = Scenes.LevelSelection)
     {
-        var gc = play.Open(() => play.Many(10, _ => play.Level(1, 0)), g => g.EnableLoadingScreen = loadingScreen, from, level);
+        var gc = play.Open(() => play.Many(10, _ => play.Level(1, 0)), g => { g.EnableLoadingScreen = loadingScreen; g.RateCounter = 100; }, from, level);   // no rating prompt on the way out
         GameManager.Instance.ObjectiveComplete();
         play.Host.Advance(4f);   // the whole end sequence: the game now crawls at the pause scale
         Assert.Equal(TovSettings.GetPauseTimeScale(), Time.TimeScale);

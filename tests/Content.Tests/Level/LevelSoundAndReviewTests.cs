@@ -14,26 +14,46 @@ public class LevelSoundAndReviewTests
     [InlineData(4, false)]
     [InlineData(5, true)]
     [InlineData(10, true)]
-    public void Winning_the_first_level_and_every_fifth_asks_for_a_review(int level, bool asked)
+    public void Winning_the_first_level_and_every_fifth_asks_for_a_review_once_the_player_leaves_the_results(int level, bool asked)
     {
         using var play = new PlayScene();
-        play.Open(() => play.Many(10, _ => play.Level(1, 0)), g => g.RateCounter = 5, Scenes.LevelSelection, level);
+        var gc = play.Open(() => play.Many(10, _ => play.Level(1, 0)), g => { g.RateCounter = 5; g.EnableLoadingScreen = false; }, Scenes.LevelSelection, level);
         GameManager.Instance.ObjectiveComplete();
-        play.Host.Advance(2.9f);
-        Assert.False(NativeUI.IsShowing);   // not before the panels are up
-        play.Host.Advance(0.3f);
+        play.Host.Advance(4f);   // the whole end sequence
+        var results = level == 10 ? play.UI.GameComplete : play.UI.LevelComplete;
+        Assert.True(results.ActiveSelf);
+        Assert.False(NativeUI.IsShowing);   // the results' buttons stay clear
+
+        play.ButtonOn(results, "Replay Button").OnClick.Invoke();
         Assert.Equal(asked, NativeUI.IsShowing);
-        if (asked) Assert.Equal("Enjoying the game?", NativeUI.ShowingDialog!.Title);
+        if (asked)
+        {
+            Assert.Equal("Enjoying the game?", NativeUI.ShowingDialog!.Title);
+            Assert.False(results.ActiveSelf);
+            Assert.False(play.UI.RewardsPanel.ActiveSelf);
+            Assert.False(gc.StartLoadNextScene);   // the load waits for the answer
+            NativeUI.ShowingDialog.Dismiss();
+        }
+        Assert.True(gc.StartLoadNextScene);
+        play.Host.Advance(1.5f);
+        Assert.Equal(new[] { "GamePlay" }, play.Loaded);
+        Assert.False(NativeUI.IsShowing);
     }
 
-    [Fact]
-    public void A_lost_level_asks_for_a_review_on_the_same_levels()
+    [Theory]
+    [InlineData("Replay Button")]
+    [InlineData("Home Button")]
+    public void A_lost_level_never_asks_for_a_review(string button)
     {
         using var play = new PlayScene();
-        play.Open(() => new[] { play.Level(1, 0) });
+        var gc = play.Open(() => new[] { play.Level(1, 0) }, g => g.EnableLoadingScreen = false);
         GameManager.Instance.GameLoose(0);
         play.Host.Advance(4.2f);
-        Assert.True(NativeUI.IsShowing);
+        Assert.True(play.UI.LevelFailed.ActiveSelf);
+        Assert.False(NativeUI.IsShowing);
+        play.ButtonOn(play.UI.LevelFailed, button).OnClick.Invoke();
+        Assert.False(NativeUI.IsShowing);
+        Assert.True(gc.StartLoadNextScene);
     }
 
     [Fact]

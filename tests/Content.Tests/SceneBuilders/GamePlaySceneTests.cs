@@ -14,14 +14,39 @@ public class GamePlaySceneTests
         public readonly HeadlessHost Host;
         readonly TempDataFolder folder = new();
 
-        public Run(bool debugKeys = false)
+        public Run(bool debugKeys = false, bool throughLoadingScreen = false)
         {
             FaderTemplates.Register();
             GamePlayScene.Register(debugKeys: debugKeys);
+            LoadingScreenScene.Register();
             Host = HeadlessHost.WithManualClock();
-            SceneLoader.Load(GamePlayScene.Name);
+            if (throughLoadingScreen)
+            {
+                GameManager.Instance.NextSceneToLoad = Brenvale.Tovframe.Generic.Scenes.GamePlay;
+                SceneLoader.Load(LoadingScreenScene.Name);
+                Host.Step();
+                var loading = EngineObject.FindAnyObjectOfType<Tov_LoadingScreen>()!;
+                Assert.True(Host.StepUntil(() => loading.Async?.Progress >= 0.9f, 10f));
+                // Built behind the screen: nothing of it is awake, drawn or found yet.
+                Assert.Null(PD_GameController.Instance);
+                Assert.Null(SceneObject.FindWithTag("Machine"));
+                Assert.Empty(Host.Runtime.Tracked<MeshRenderer>());
+                Assert.True(Host.StepUntil(() => SceneLoader.ActiveScene == GamePlayScene.Name, 10f));
+            }
+            else SceneLoader.Load(GamePlayScene.Name);
             Host.Step();
             Host.Step();
+        }
+
+        // What the scene is made of, to tell two builds of it apart.
+        public List<string> Makeup()
+        {
+            var names = Host.Runtime.Objects.Where(o => EngineObject.IsAlive(o) && !o.Persistent && o.Transform.Root.SceneObject.Persistent == false)
+                .Select(o => o.Name + (o.ActiveInHierarchy ? "" : " (inactive)")).ToList();
+            names.Sort(StringComparer.Ordinal);
+            names.Add($"{Host.Runtime.Tracked<MeshRenderer>().Count} renderers");
+            names.Add($"{EngineObject.FindObjectsOfType<Collider>().Count(c => c.Enabled)} colliders");
+            return names;
         }
 
         public Tov_GameController GC => GameManager.Instance.GC!;
@@ -32,6 +57,21 @@ public class GamePlaySceneTests
             Host.Dispose();
             folder.Dispose();
         }
+    }
+
+    [Fact]
+    public void Built_behind_the_loading_screen_the_scene_comes_in_as_whole_as_built_at_the_switch()
+    {
+        List<string> plain, behind;
+        using (var run = new Run()) plain = run.Makeup();
+        using (var run = new Run(throughLoadingScreen: true))
+        {
+            behind = run.Makeup();
+            Assert.NotNull(run.PD.Player);
+            Assert.True(run.GC.IsActiveAndEnabled);
+        }
+        Assert.True(plain.Count > 1000);
+        Assert.Equal(plain, behind);
     }
 
     [Fact]

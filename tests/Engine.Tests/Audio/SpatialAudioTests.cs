@@ -39,6 +39,33 @@ public class SpatialAudioTests
         Assert.InRange(Level(block, 1, 400f), Amplitude * gain - 0.002f, Amplitude * gain + 0.002f);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_source_out_of_earshot_keeps_its_place_in_the_clip(bool loop)
+    {
+        using var host = HeadlessHost.WithManualClock();
+        host.Spawn<AudioListener>();
+        var clip = Sine(400f, 0.3f, Amplitude);
+        var near = host.Source(clip, loop, setup: s => { s.SpatialBlend = 1f; s.MaxDistance = 20f; });
+        var far = host.Source(clip, loop, setup: s => { s.SpatialBlend = 1f; s.MaxDistance = 20f; });
+        near.Transform.Position = new Vector3(0, 0, 1f);
+        far.Transform.Position = new Vector3(0, 0, 60f);
+        host.Step();
+
+        host.Advance(0.2f);
+        Assert.True(far.IsPlaying);
+        Assert.Equal(near.Time, far.Time, 3);
+        host.Advance(0.25f);
+        Assert.Equal(near.IsPlaying, far.IsPlaying);
+        Assert.Equal(loop, far.IsPlaying);
+        Assert.Equal(near.Time, far.Time, 3);
+
+        // Walked back into range, it is in step with the one heard all along: the two add up.
+        far.Transform.Position = new Vector3(0, 0, 1f);
+        if (loop) Assert.InRange(Level(Heard(host), 0, 400f), Amplitude * 1.8f, Amplitude * 2.05f);
+    }
+
     [Fact]
     public void Spatial_blend_zero_ignores_the_distance()
     {

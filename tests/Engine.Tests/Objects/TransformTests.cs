@@ -55,3 +55,71 @@ public class TransformTests
         Near(new Vector3(30, 200, 10), t.EulerAngles, 1e-2f);
     }
 }
+
+public class TransformMoveTests
+{
+    // A chain root → a → b → c. Each step moves one of them or reads one's version; the last
+    // column lists those whose version changed since it was last read (or since the start).
+    public static TheoryData<string, string> Steps => new()
+    {
+        { "move root", "root a b c" },
+        { "move a, move a", "a b c" },
+        { "move root, read b, move root", "root a b c" },
+        { "move root, read c, move a", "root a b c" },
+        { "move b, read root, move b", "b c" },
+        { "move root, read a, move b, read c", "root b" },
+        { "move c, read c, move root", "root a b c" },
+        { "move root, read root, read a, read b, read c", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Steps))]
+    public void Every_transform_below_a_move_sees_it_however_moves_and_looks_interleave(string steps, string told)
+    {
+        using var host = HeadlessHost.WithManualClock();
+        string[] names = { "root", "a", "b", "c" };
+        var chain = new Dictionary<string, Transform>();
+        Transform? up = null;
+        foreach (var name in names)
+        {
+            var t = new SceneObject(name).Transform;
+            t.SetParent(up, false);
+            t.LocalPosition = Vector3.UnitX;
+            chain[name] = t;
+            up = t;
+        }
+        var seen = chain.ToDictionary(p => p.Key, p => p.Value.Version);
+        float x = 1;
+        foreach (var step in steps.Split(", "))
+        {
+            var (verb, name) = (step.Split(' ')[0], step.Split(' ')[1]);
+            if (verb == "move") chain[name].LocalPosition = new Vector3(++x, 0, 0);
+            else seen[name] = chain[name].Version;
+        }
+        var changed = names.Where(n => chain[n].Version != seen[n]);
+        Assert.Equal(told, string.Join(' ', changed));
+        // Each world place is the sum of the local offsets above it.
+        float sum = 0;
+        foreach (var name in names)
+        {
+            sum += chain[name].LocalPosition.X;
+            Assert.Equal(sum, chain[name].Position.X, 4);
+        }
+    }
+
+    [Fact]
+    public void A_pose_set_quietly_below_a_moved_bone_shows_once_the_bone_is_marked()
+    {
+        using var host = HeadlessHost.WithManualClock();
+        var root = new SceneObject("root").Transform;
+        var bone = new SceneObject("bone").Transform;
+        var tip = new SceneObject("tip").Transform;
+        bone.SetParent(root, false);
+        tip.SetParent(bone, false);
+        _ = tip.Position;
+        root.Position = new Vector3(0, 1, 0);   // root, bone and tip marked, nobody has looked
+        tip.SetLocalPoseQuietly(new Vector3(0, 0, 2), Quaternion.Identity);
+        bone.MarkMoved();
+        Assert.Equal(new Vector3(0, 1, 2), tip.Position);
+    }
+}

@@ -150,6 +150,37 @@ public class QueryTests
     }
 
     [Fact]
+    public void A_ray_meets_a_turned_stretched_sheared_box_where_the_general_convex_cast_does()
+    {
+        using var host = new PhysicsWorld();
+        var collider = Box(Vector3.Zero, Vector3.One);
+        var shape = new ColliderShape(collider, new Jitter2.Collision.Shapes.BoxShape(2f, 1f, 0.5f));
+        var shear = Matrix4x4.Identity;
+        shear.M21 = 0.3f;
+        shape.SetAffine(Matrix4x4.CreateScale(1.5f, 0.7f, 2f) * shear * Matrix4x4.CreateFromYawPitchRoll(0.6f, 0.35f, -0.2f) * Matrix4x4.CreateTranslation(1, 2, 3));
+        var centre = new Vector3(1, 2, 3);
+        var random = new Random(7);
+        Vector3 Any(float r) => new((float)random.NextDouble() * 2 * r - r, (float)random.NextDouble() * 2 * r - r, (float)random.NextDouble() * 2 * r - r);
+        int hits = 0, misses = 0, inside = 0;
+        for (int i = 0; i < 300; i++)
+        {
+            // From outside at a point well inside (a hit), from outside away from it (a miss), or from inside.
+            var origin = i % 3 == 2 ? centre + Any(0.1f) : centre + Vector3.Normalize(Any(1f)) * 6f;
+            var direction = i % 3 == 0 ? centre + Any(0.2f) - origin : i % 3 == 1 ? origin - centre + Any(0.5f) : Any(1f);
+            var o = origin.ToJ();
+            var d = direction.ToJ();
+            bool exact = shape.LocalRayCast(o, d, out var normal, out float lambda);
+            bool general = Jitter2.Collision.NarrowPhase.RayCast(shape, o, d, out float expectedLambda, out var expectedNormal);
+            Assert.Equal(general, exact);
+            if (!exact) { misses++; continue; }
+            Assert.Equal(expectedLambda, lambda, 3);
+            Assert.True(Vector3.Distance(expectedNormal.ToV(), normal.ToV()) < 2e-3f, $"ray {i}: normal {normal.ToV()}, expected {expectedNormal.ToV()}");
+            if (lambda == 0f) inside++; else hits++;
+        }
+        Assert.Equal((100, 100, 100), (hits, misses, inside));
+    }
+
+    [Fact]
     public void RaycastAll_sorts_by_distance_and_skips_what_the_ray_starts_in()
     {
         using var host = new PhysicsWorld();

@@ -1,5 +1,6 @@
 using Brenvale.Tovframe.Generic;
 using Engine;
+using Game.Tests.economy;
 using Game.Tests.framework;
 
 namespace Game.Tests.level;
@@ -36,5 +37,17 @@ public class DemoHooksTests
         using var log = Log.Capture();
         demo.OpenStore();
         Assert.True(log.Contains("StoreManager Instace not found !", LogLevel.Warning));
+    }
+
+    [Fact]
+    public void Opening_the_store_with_one_shows_it_and_keeps_the_game_running()
+    {
+        using var rig = new StoreRig(cash: 0);
+        Time.TimeScale = 1f;
+        var demo = rig.Run.Host.Spawn<Tov_Demo>();
+        demo.OpenStore();
+        Assert.True(rig.Store.IsOpen);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(rig.Log.Contains("StoreManager Instace not found !", LogLevel.Warning));
     }
 }

@@ -257,4 +257,26 @@ public class MainMenuTests
         Assert.Equal(new[] { true, false, false }, reread.PlayersData.Select(p => p.isUnlocked));
         Assert.Equal("900", menu.CashText!.Value);   // the label is left as it was until the next visit
     }
+
+    [Theory]
+    [InlineData("Cancel", 900, "900")]
+    [InlineData("Reset", 0, "0")]
+    public void The_reset_button_asks_first_and_wipes_only_on_yes(string answer, int cash, string label)
+    {
+        using var rig = new MenuRig();
+        rig.Run.Folder.Load().Cash = 900;
+        Tov_SaveSystem.SaveProgress();
+        SaveData.Instance = null;
+        var menu = rig.Open();
+        rig.Run.Host.Step();
+
+        menu.AskToResetGame();
+        var dialog = KitDialogs.Showing(rig.Run.Host);
+        Assert.Equal("Reset progress?", dialog.Title);
+        Assert.Equal(900, rig.Run.Folder.Load().Cash);   // nothing gone while it asks
+        KitDialogs.Click(rig.Run.Host, answer);
+
+        Assert.Equal(cash, rig.Run.Folder.Load().Cash);
+        Assert.Equal(label, menu.CashText!.Value);
+    }
 }

@@ -26,6 +26,18 @@ public class MarkerIndicatorsTests
             return m;
         }
 
+        /// <summary>A HUD panel centred <paramref name="x"/>, <paramref name="y"/> pixels from the window's centre (y up).</summary>
+        public Rect Panel(float x, float y, float width, float height)
+        {
+            var so = new SceneObject("Panel", new Engine.UI.RectTransform());
+            var rt = (Engine.UI.RectTransform)so.Transform;
+            rt.SizeDelta = new Vector2(width, height);
+            rt.AnchoredPosition = new Vector2(x, y);
+            var panel = so.AddComponent<MarkerKeepOut>();
+            Host.Step();
+            return panel.ScreenRect;
+        }
+
         public RecordingPainter Draw()
         {
             var painter = new RecordingPainter(1280, 720);
@@ -116,5 +128,46 @@ public class MarkerIndicatorsTests
 
         a.Enabled = true;
         Assert.NotEmpty(f.Draw().Of(RecordingPainter.Op.Circle));
+    }
+
+    [Theory]
+    [InlineData(60f, 0f, 10f, 560f, 0f, 160f, 400f)]      // off to the right, a panel down the right edge
+    [InlineData(0f, 40f, 10f, 0f, 300f, 600f, 120f)]      // above, a panel along the top
+    [InlineData(60f, 30f, 10f, 500f, 260f, 280f, 200f)]   // up to the right, a map in the corner
+    public void An_edge_arrow_stops_short_of_a_hud_panel(float x, float y, float z, float px, float py, float pw, float ph)
+    {
+        using var f = new Fixture();
+        var panel = f.Panel(px, py, pw, ph);
+        f.Marker(new Vector3(x, y, z));
+        var p = f.Draw();
+        var arrow = Assert.Single(p.Of(RecordingPainter.Op.Triangle));
+        foreach (var corner in new[] { arrow.A, arrow.B, arrow.C }) Assert.False(panel.Contains(corner), $"arrow corner {corner} under the panel {panel}");
+        foreach (var dot in p.Of(RecordingPainter.Op.Circle))
+            Assert.False(panel.Overlaps(new Rect(dot.Rect.X - dot.Radius, dot.Rect.Y - dot.Radius, 2 * dot.Radius, 2 * dot.Radius)), "icon under the panel");
+        foreach (var text in p.Of(RecordingPainter.Op.Text)) Assert.False(panel.Contains(text.Rect.Min), "distance under the panel");
+    }
+
+    [Theory]
+    [InlineData(false, "above")]
+    [InlineData(true, "below")]    // a panel just above the icon: the label goes under it
+    public void A_label_moves_below_its_icon_when_a_panel_covers_the_place_above(bool panelAbove, string where)
+    {
+        using var f = new Fixture();
+        if (panelAbove) f.Panel(0, 40, 400, 40);
+        f.Marker(new Vector3(0, 0, 20), "Police Station");
+        var label = Assert.Single(f.Draw().Of(RecordingPainter.Op.Text), t => t.Text == "Police Station" && t.Color == Color.White);
+        Assert.Equal(where, label.Rect.Y < 360 ? "above" : "below");
+    }
+
+    [Fact]
+    public void A_label_with_panels_above_and_below_its_icon_is_left_out()
+    {
+        using var f = new Fixture();
+        f.Panel(0, 40, 400, 40);
+        f.Panel(0, -40, 400, 40);
+        f.Marker(new Vector3(0, 0, 20), "Police Station");
+        var p = f.Draw();
+        Assert.NotEmpty(p.Of(RecordingPainter.Op.Circle));
+        Assert.DoesNotContain(p.Of(RecordingPainter.Op.Text), t => t.Text == "Police Station");
     }
 }

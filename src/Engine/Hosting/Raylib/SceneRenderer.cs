@@ -54,6 +54,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public GpuTexture TextureFor(Engine.Texture2D texture) => GpuTexture.For(texture, textures);
 
+    /// <summary>Uploads ahead of the first draw (a scene built behind the loading screen).</summary>
+    public void Upload(Engine.Mesh mesh) => GpuMesh.For(mesh, meshes);
+
+    public void Upload(Engine.Texture2D texture) => TextureFor(texture);
+
     public void DrawCameras(Runtime runtime)
     {
         DrawCalls = 0;

@@ -61,11 +61,7 @@ public sealed partial class MireloAds
 
     public bool ShowInterstitialAd()
     {
-        if (!Plexa.CanShowAd())
-        {
-            SharedUtils.ShowMessage_PX("Cannot show interstitial before 30 seconds !");
-            return false;
-        }
+        if (!AdTimerAllows()) return false;
         if (!CanShow(PXSettings.EnableInterstitialAd(), isInterstitialAdReady, "Interstitial Ad")) return false;
         var game = GameOf(AdTypes.INTERSTITIAL)!;
         DestroyTexture(ref interstitialIcon);
@@ -80,11 +76,7 @@ public sealed partial class MireloAds
 
     public bool ShowInterstitialVideoAd()
     {
-        if (!Plexa.CanShowAd())
-        {
-            SharedUtils.ShowMessage_PX("Cannot show interstitial before 30 seconds !");
-            return false;
-        }
+        if (!AdTimerAllows()) return false;
         if (!CanShow(PXSettings.EnableIntersitialVideoAd(), isInterstitialVideoAdReady, "Interstitial Video Ad")) return false;
         var game = GameOf(AdTypes.INTERSTITIALVIDEO)!;
         DestroyTexture(ref interstitialIcon);
@@ -174,6 +166,14 @@ public sealed partial class MireloAds
     }
 
     // An ad type shows only while the settings enable it and an ad of it is ready; otherwise a warning says so.
+    // Interstitials wait for the mediation's ad timer, as its own do.
+    static bool AdTimerAllows()
+    {
+        if (Plexa.CanShowAd()) return true;
+        SharedUtils.ShowMessage_PX("Cannot show interstitial before 30 seconds !");
+        return false;
+    }
+
     static bool CanShow(bool enabled, bool ready, string ad)
     {
         if (enabled && ready) return true;
@@ -293,6 +293,15 @@ public sealed partial class MireloAds
         SharedUtils.ShowWarning_PX("House-ad view " + name + " has no " + typeof(T).Name + " on it.");
         Destroy(made);
         return null;
+    }
+
+    /// <summary>True while a full-screen house ad (picture or video) is up and not yet closed.</summary>
+    public static bool FullScreenAdOpen() => Open<MireloAdsInterstitial>() || Open<MireloAdsInterstitialVideo>();
+
+    static bool Open<T>() where T : Component
+    {
+        var view = FindAnyObjectOfType<T>();
+        return view != null && IsAlive(view.SceneObject);
     }
 
     static void DestroyViews<T>() where T : Component

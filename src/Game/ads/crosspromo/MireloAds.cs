@@ -311,7 +311,7 @@ public sealed partial class MireloAds : Component
             var problem = AdFileCache.ContentProblem(link, bytes);
             if (problem.Length > 0)
             {
-                SharedUtils.ShowWarning_PX("Ads download Failed.The file " + CrossPromoReplies.ForLog(link) + " was discarded: " + problem);
+                SharedUtils.ShowWarning_PX("Ads download Failed. The file " + CrossPromoReplies.ForLog(link) + " was discarded: " + problem);
                 yield break;
             }
             if (!AdFileCache.Write(saveURL, bytes, out var error))

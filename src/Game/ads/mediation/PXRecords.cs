@@ -30,27 +30,17 @@ public class GameAnalyticsIDs
 
 /// <summary>The keys of one platform as the server sent them.</summary>
 [Serializable]
-public class AdIds
+public class AdIds(string isKey, string admobAppId, string fbAppId, string gaGameKey, string gaSecretKey, string fpGameId, string fpApiKey)
 {
-    public string ISKey = "";
-    public string AdmobAppId = "";
-    public string FBAppId = "";
-    public string GAGameKey = "";
-    public string GASecretKey = "";
-    public string FPGameId = "";
-    public string FPAPIKey = "";
+    public string ISKey = isKey;
+    public string AdmobAppId = admobAppId;
+    public string FBAppId = fbAppId;
+    public string GAGameKey = gaGameKey;
+    public string GASecretKey = gaSecretKey;
+    public string FPGameId = fpGameId;
+    public string FPAPIKey = fpApiKey;
 
-    public AdIds() { }
-    public AdIds(string isKey, string admobAppId, string fbAppId, string gaGameKey, string gaSecretKey, string fpGameId, string fpApiKey)
-    {
-        ISKey = isKey;
-        AdmobAppId = admobAppId;
-        FBAppId = fbAppId;
-        GAGameKey = gaGameKey;
-        GASecretKey = gaSecretKey;
-        FPGameId = fpGameId;
-        FPAPIKey = fpApiKey;
-    }
+    public AdIds() : this("", "", "", "", "", "", "") { }
 }
 
 /// <summary>One banner row of the server's reply.</summary>

@@ -284,6 +284,7 @@ public sealed class Plexa : PersistentSingleton<Plexa>
             SharedUtils.ShowMessage_PX("Cannot show interstitial before 30 seconds !");
             return false;
         }
+        if (FullScreenAdOnScreen()) return false;
         if (isInterstitialLoaded)
         {
             SharedUtils.ShowMessage_PX("Showing Interstitial.");
@@ -363,9 +364,19 @@ public sealed class Plexa : PersistentSingleton<Plexa>
             SharedUtils.ShowMessage_PX("Cannot show crosspromo interstitial before 30 seconds !");
             return false;
         }
+        if (FullScreenAdOnScreen()) return false;
         var ads = HouseAds();
         if (ads == null || !ready(ads)) return false;
         show(ads);
+        return true;
+    }
+
+    // A scene that comes up under an ad (the loading screen's interstitial outlasts the load) asks
+    // for its own; two full-screen ads on top of each other are one too many.
+    static bool FullScreenAdOnScreen()
+    {
+        if (!MediationSdk.IsShowingInterstitial && !MediationSdk.IsShowingRewardedVideo && !MireloAds.FullScreenAdOpen()) return false;
+        SharedUtils.ShowMessage_PX("An ad is already on screen.");
         return true;
     }
 

@@ -6,17 +6,10 @@ using Engine;
 /// The full-screen picture ad. Its close button can be used after five seconds of real time (a
 /// paused game does not hold it up); the ring round it fills a fifth each second.
 /// </summary>
-public sealed class MireloAdsInterstitial : MireloAdsView
+public sealed class MireloAdsInterstitial : MireloAdsFullScreen
 {
-    public const float CloseAfterSeconds = 5f;
-
-    // Set by the template.
-    public MireloAdData Components = new();
-
     // Run-time state.
     public float Timer;
-    public MireloAds? _mireloAds;
-    public bool adStarted;
 
     protected override AdTypes ReportedType => AdTypes.INTERSTITIAL;
 
@@ -53,14 +46,5 @@ public sealed class MireloAdsInterstitial : MireloAdsView
             Components.CloseBtn.Interactable = true;
             adStarted = false;
         }
-    }
-
-    void Update() => CloseOnBack(Components.CloseBtn);
-
-    public void CloseInterstitial()
-    {
-        if (IsAlive(Plexa.Instance)) Plexa.Instance!.ResetAdTimer();
-        if (IsAlive(_mireloAds)) _mireloAds!.DestroyAd(AdTypes.INTERSTITIAL);
-        else Destroy(SceneObject);
     }
 }

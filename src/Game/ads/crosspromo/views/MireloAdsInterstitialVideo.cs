@@ -8,23 +8,18 @@ using Engine;
 /// the close button from the fifth second on, and at the end one of the game's pictures with a
 /// replay button. Counts in real time, so a paused game does not hold it up.
 /// </summary>
-public sealed class MireloAdsInterstitialVideo : MireloAdsView
+public sealed class MireloAdsInterstitialVideo : MireloAdsFullScreen
 {
-    public const float CloseAfterSeconds = 5f;
-
     // Set by the template.
-    public MireloAdData Components = new();
     public SceneObject LoaderPanel = null!;
     public SceneObject ReplayButton = null!;
     public Engine.UI.Text VideoTimer = null!;
 
     // Run-time state.
-    public MireloAds? _mireloAds;
     public VideoPlayer? player;
     public Texture2D? InterstitialVideoTex;
     public float CloseTimer;
     public double videoTimer, videoMaxTimer;
-    public bool adStarted;
     Coroutine? countdown;
 
     protected override AdTypes ReportedType => AdTypes.INTERSTITIALVIDEO;
@@ -126,15 +121,7 @@ public sealed class MireloAdsInterstitialVideo : MireloAdsView
         player.LoopPointReached += OnVideoEnded;
     }
 
-    void Update() => CloseOnBack(Components.CloseBtn);
-
-    public void CloseInterstitial()
-    {
-        if (IsAlive(Plexa.Instance)) Plexa.Instance!.ResetAdTimer();
-        ReleaseVideo();
-        if (IsAlive(_mireloAds)) _mireloAds!.DestroyAd(AdTypes.INTERSTITIALVIDEO);
-        else Destroy(SceneObject);
-    }
+    protected override void Closing() => ReleaseVideo();
 
     /// <summary>Stops the video and lets go of its decoder.</summary>
     public void ReleaseVideo()

@@ -1,17 +1,9 @@
 using Brenvale.Shared;
-using System.Numerics;
 using Engine;
 
 /// <summary>A card in the page (the loading screen's): the game's picture, icon, name and sentence.</summary>
-public sealed class MireloAdsNative : MireloAdsView
+public sealed class MireloAdsNative : MireloAdsCard
 {
-    // Set by the template.
-    public MireloAdData Components = new();
-    public Transform NativeObject = null!;
-
-    // Run-time state.
-    public MireloAds? _mireloAds;
-
     protected override AdTypes ReportedType => AdTypes.NATIVE;
 
     public void CreateAd(MireloAds mireloAds, string name, string promo, string url)
@@ -27,7 +19,6 @@ public sealed class MireloAdsNative : MireloAdsView
     public void CreateAdWithPosition(MireloAds mireloAds, float PosX, float PosY, string name, string promo, string url)
     {
         CreateAd(mireloAds, name, promo, url);
-        NativeObject.Position = new Vector3(PosX, PosY, 0);
-        NativeObject.Rotation = Quaternion.Identity;
+        PlaceAt(PosX, PosY);
     }
 }

@@ -1,17 +1,13 @@
 using Brenvale.Shared;
-using System.Numerics;
 using Engine;
 
 /// <summary>A card in the page with the game's video; at the end of the video it plays the next prepared one.</summary>
-public sealed class MireloAdsNativeVideo : MireloAdsView
+public sealed class MireloAdsNativeVideo : MireloAdsCard
 {
     // Set by the template.
-    public MireloAdData Components = new();
-    public Transform NativeObject = null!;
     public SceneObject LoaderPanel = null!;
 
     // Run-time state.
-    public MireloAds? _mireloAds;
     public VideoPlayer? player;
 
     // Reported as a native ad, as the analytics have always counted it.
@@ -36,8 +32,7 @@ public sealed class MireloAdsNativeVideo : MireloAdsView
     public void CreateAdWithPosition(MireloAds mireloAds, float PosX, float PosY, string name, string promo, string videoURL, string url)
     {
         CreateAd(mireloAds, name, promo, videoURL, url);
-        NativeObject.Position = new Vector3(PosX, PosY, 0);
-        NativeObject.Rotation = Quaternion.Identity;
+        PlaceAt(PosX, PosY);
     }
 
     void OnPrepared(VideoPlayer source)
