@@ -31,6 +31,7 @@ static class Suite
         AutopilotShift.Add(table, Math.Max(2, rounds - 2));
 
         if (display) WindowBench.Frames(table, rounds, warm, seconds, People, Cars);
+        if (display) DistrictBench.Window(table, rounds, warm, seconds);
         else table.Add("window play frame / bare Raylib loop", "≤ 1.05×", "not run: no display", null);
 
         table.Add("process start to first splash frame", "< 0.6 s", StartUp.Measure(display, rounds), null);

@@ -8,7 +8,7 @@ using Raylib_cs;
 /// <summary>
 /// The window figures: the first switch into play, timed in fresh processes (a switch is first
 /// only once a process), and the play frame against a bare Raylib loop that draws what the
-/// renderer drew (the same instance data, batches, state and shader, captured from the frame
+/// renderer drew (the same shadow pass, instance data, batches, state and shader, captured from the frame
 /// before) with no scene, no UI and no engine around it, the two interleaved round by round.
 /// </summary>
 static class WindowBench
@@ -141,6 +141,7 @@ static class WindowBench
             renderer.Captures = new();
             run.Frame();
             var captures = renderer.Captures;
+            var shadowPass = renderer.ShadowCapture;
             renderer.Captures = null;
             draws = host.DrawCalls;
             meshes = host.DrawnMeshes;
@@ -148,6 +149,7 @@ static class WindowBench
             {
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Raylib_cs.Color.Black);
+                if (shadowPass != null) renderer.ReplayShadows(shadowPass);
                 foreach (var c in captures) renderer.Replay(c);
                 Raylib.EndDrawing();
             }
@@ -163,7 +165,7 @@ static class WindowBench
             if (round == rounds - 1) table.Notes.Add("window, on foot (the officer standing): " + (m.Honest ? "" : "NOT AS CLAIMED: ") + m.Check);
         }
         var r = Spread.Of(ratio);
-        table.Add("window play frame / bare Raylib loop drawing the same batches", "≤ 1.05×", r.Format("×", "0.00"), r.Median <= 1.05);
+        table.Add("window play frame / bare Raylib loop drawing the same batches (shadow pass in both)", "≤ 1.05×", r.Format("×", "0.00"), r.Median <= 1.05);
         table.Add("window play frame", "", Spread.Of(engine).Format("ms", "0.00"), null);
         table.Add("bare Raylib loop frame", "", Spread.Of(bare).Format("ms", "0.00"), null);
         table.Add($"draw calls a frame, {people} people + {cars} cars (all cameras)", "a few hundred (≤ 500; 2,765 before batching)", $"{draws} calls for {meshes} meshes", draws <= 500);
@@ -171,7 +173,7 @@ static class WindowBench
             $"{Spread.Of(bytes).Format("B", "0.0")}; {allocating} of {frames} frames allocated", allocating == 0);
     }
 
-    static double Time(Action frame, double seconds)
+    public static double Time(Action frame, double seconds)
     {
         int n = 0;
         var watch = Stopwatch.StartNew();
@@ -179,7 +181,7 @@ static class WindowBench
         return watch.Elapsed.TotalMilliseconds / n;
     }
 
-    static WindowHost Open(string title)
+    public static WindowHost Open(string title)
     {
         // Uncapped and without vertical sync: the frame's own cost, not the display's pace.
         QualitySettings.VSync = false;

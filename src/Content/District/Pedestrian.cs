@@ -97,6 +97,7 @@ public sealed class Pedestrian : Component
             if (State == Mode.Crossing) speed = 0f;
             else { TurnAround(); to = target - here; to.Y = 0; distance = to.Length(); dir = distance > 1e-3f ? to / distance : Vector3.Zero; }
         }
+        if (speed > 0f && dir != Vector3.Zero) dir = RoundSomeoneAhead(here, dir);
         if (body != null)
         {
             var v = body.Velocity;
@@ -104,6 +105,27 @@ public sealed class Pedestrian : Component
         }
         if (speed > 0f && dir != Vector3.Zero) Transform.Rotation = Rotation.LookRotation(dir, Vector3.UnitY);
         animator?.SetFloat(SpeedId, speed <= 0f ? 0f : speed > WalkSpeed * 1.5f ? 2f : 1f);
+    }
+
+    // Someone standing in the way (the people of an incident, the officer, another walker): a
+    // walker sets its own speed, so walking on would shove them down the pavement. It steps round
+    // them on the side away from them instead.
+    const float LookAhead = 1.0f, AheadRadius = 0.45f, SideStep = 1.5f;
+    static readonly Collider[] ahead = new Collider[8];
+
+    Vector3 RoundSomeoneAhead(Vector3 here, Vector3 dir)
+    {
+        int n = Physics.OverlapSphereNonAlloc(here + dir * LookAhead + Vector3.UnitY * 0.9f, AheadRadius, ahead);
+        for (int i = 0; i < n; i++)
+        {
+            var other = ahead[i].AttachedRigidbody;
+            if (other == null || other == body || other.IsKinematic || ahead[i].IsTrigger) continue;
+            var toOther = other.Transform.Position - here;
+            var side = new Vector3(-dir.Z, 0, dir.X);
+            if (Vector3.Dot(side, toOther) > 0) side = -side;
+            return Vector3.Normalize(dir + side * SideStep);
+        }
+        return dir;
     }
 
     /// <summary>Runs along the pavement away from <paramref name="danger"/>.</summary>

@@ -25,11 +25,11 @@ public static class GameViews
         Views.Add("Radio job offer", () => ShiftHudOn(out _), show: RadioOffer);
         Views.Add("First-run tutorial", () => ShiftHudOn(out _));
         Views.Add("Weapon HUD", WeaponHudView);
-        Views.Add("On-foot touch controls", () => TouchControlsBuilder.Build(UiBuilder.Canvas("Touch Controls", 12).Transform));
+        Views.Add("On-foot touch controls", () => TouchControlsBuilder.Build(UiBuilder.Canvas("Touch Controls", 12, ScreenParts.Portrait).Transform));
         Views.Add("Driving touch controls", DrivingControlsView);
         Views.Add("Store", StoreBuilder.Ensure, show: () => Tov_StoreManager.Instance?.OpenStore(false));
-        Views.Add("Settings", () => SettingsPanelBuilder.BuildScreen(), show: () => EngineObject.FindAnyObjectOfType<Tov_GameSettings>(true)?.SceneObject.SetActive(true));
-        Views.Add("Consent dialogue", () => ConsentDialogueTemplates.Build(false).SetActive(true));
+        Views.Add("Settings", () => SettingsPanelBuilder.BuildScreen(ScreenParts.Portrait), show: () => EngineObject.FindAnyObjectOfType<Tov_GameSettings>(true)?.SceneObject.SetActive(true));
+        Views.Add("Consent dialogue", () => ConsentDialogueTemplates.Build(ScreenParts.Portrait).SetActive(true));
         Views.Add("Level brief", SampleLevel, show: () => OpenPanel(ui => ui.LevelBrief));
         Views.Add("Pause", SampleLevel, show: () => OpenPanel(ui => ui.PauseScreen));
         Views.Add("Level complete", SampleLevel, show: () => OpenPanel(ui => ui.LevelComplete));
@@ -83,7 +83,7 @@ public static class GameViews
 
     static void DrivingControlsView()
     {
-        var canvas = UiBuilder.Canvas("Driving Controls", 12);
+        var canvas = UiBuilder.Canvas("Driving Controls", 12, ScreenParts.Portrait);
         var controls = DrivingControlsBuilder.Build(UiBuilder.Fill("Car Controls", canvas.Transform), canvas.Transform);
         controls.Siren.SceneObject.SetActive(true);
     }

@@ -133,7 +133,7 @@ public static class LevelControllerBuilder
 
         // The shared settings panel, over the pause screen; Save and Discard close it.
         var settingsArea = UiBuilder.Fill(SettingsPanelName, panels.Transform);
-        settings = SettingsPanelBuilder.Build(settingsArea, false, out options).SceneObject;
+        settings = SettingsPanelBuilder.Build(settingsArea, portrait, out options).SceneObject;
         var back = settings.AddComponent<SettingsReturn>();
         back.Controller = gc;
         back.ReturnTo = settingsButton.SceneObject;

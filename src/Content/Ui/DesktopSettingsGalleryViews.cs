@@ -12,7 +12,7 @@ public static class DesktopSettingsGalleryViews
         {
             DesktopSettingsPanel? panel = null;
             Views.Add("Options: " + DesktopSettingsBuilder.TabNames[page],
-                () => panel = DesktopSettingsBuilder.Build(UiBuilder.Canvas("Options Canvas", 50).Transform),
+                () => panel = DesktopSettingsBuilder.Build(UiBuilder.Canvas("Options Canvas", 50, SceneBuilders.ScreenParts.Portrait).Transform, SceneBuilders.ScreenParts.Portrait),
                 show: () => panel?.Open(page));
         }
     }

@@ -21,13 +21,20 @@ internal sealed class SceneLoadSystem : EngineSystem
 
     protected internal override void BeforeRender()
     {
-        // One load is got ready at a time, in the order asked.
+        // One load is got ready at a time, in the order asked; a ready one waiting to be let in
+        // uses the frame to compile ahead what it will call.
+        long deadline = Stopwatch.GetTimestamp() + (long)(FrameBudget * Stopwatch.Frequency);
         for (int i = 0; i < loads.Count; i++)
         {
-            if (loads[i].Ready) continue;
+            var op = loads[i];
+            if (op.Ready)
+            {
+                if (!op.AllowActivation && op.Warmer!.RunRest(deadline)) continue;
+                break;
+            }
             // The work starts the frame after the ask, as a background load would.
-            if (loads[i].AskedInFrame == Time.FrameCount) break;
-            Prepare(loads[i], Stopwatch.GetTimestamp() + (long)(FrameBudget * Stopwatch.Frequency));
+            if (op.AskedInFrame == Time.FrameCount) break;
+            Prepare(op, deadline);
             break;
         }
         for (int i = 0; i < loads.Count; i++)

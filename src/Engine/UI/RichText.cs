@@ -206,6 +206,19 @@ public static class RichText
         return v;
     }
 
+    // The colour names the markup accepts, any case; looked up by span, so a tag costs no string.
+    static readonly Dictionary<string, uint> namedColours = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["aqua"] = 0x00FFFFFF, ["cyan"] = 0x00FFFFFF, ["black"] = 0x000000FF, ["blue"] = 0x0000FFFF,
+        ["brown"] = 0xA52A2AFF, ["darkblue"] = 0x0000A0FF, ["fuchsia"] = 0xFF00FFFF, ["magenta"] = 0xFF00FFFF,
+        ["green"] = 0x008000FF, ["grey"] = 0x808080FF, ["gray"] = 0x808080FF, ["lightblue"] = 0xADD8E6FF,
+        ["lime"] = 0x00FF00FF, ["maroon"] = 0x800000FF, ["navy"] = 0x000080FF, ["olive"] = 0x808000FF,
+        ["orange"] = 0xFFA500FF, ["purple"] = 0x800080FF, ["red"] = 0xFF0000FF, ["silver"] = 0xC0C0C0FF,
+        ["teal"] = 0x008080FF, ["white"] = 0xFFFFFFFF, ["yellow"] = 0xFFFF00FF,
+    };
+    static readonly Dictionary<string, uint>.AlternateLookup<ReadOnlySpan<char>> namedColourSpans =
+        namedColours.GetAlternateLookup<ReadOnlySpan<char>>();
+
     static bool TryColor(ReadOnlySpan<char> v, out Color c)
     {
         c = Color.White;
@@ -218,31 +231,7 @@ public static class RichText
             c = Color.FromRgba32(rgba);
             return true;
         }
-        uint named;
-        switch (v.ToString().ToLowerInvariant())
-        {
-            case "aqua": case "cyan": named = 0x00FFFFFF; break;
-            case "black": named = 0x000000FF; break;
-            case "blue": named = 0x0000FFFF; break;
-            case "brown": named = 0xA52A2AFF; break;
-            case "darkblue": named = 0x0000A0FF; break;
-            case "fuchsia": case "magenta": named = 0xFF00FFFF; break;
-            case "green": named = 0x008000FF; break;
-            case "grey": case "gray": named = 0x808080FF; break;
-            case "lightblue": named = 0xADD8E6FF; break;
-            case "lime": named = 0x00FF00FF; break;
-            case "maroon": named = 0x800000FF; break;
-            case "navy": named = 0x000080FF; break;
-            case "olive": named = 0x808000FF; break;
-            case "orange": named = 0xFFA500FF; break;
-            case "purple": named = 0x800080FF; break;
-            case "red": named = 0xFF0000FF; break;
-            case "silver": named = 0xC0C0C0FF; break;
-            case "teal": named = 0x008080FF; break;
-            case "white": named = 0xFFFFFFFF; break;
-            case "yellow": named = 0xFFFF00FF; break;
-            default: return false;
-        }
+        if (!namedColourSpans.TryGetValue(v, out var named)) return false;
         c = Color.FromRgba32(named);
         return true;
     }

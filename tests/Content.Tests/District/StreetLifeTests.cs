@@ -184,6 +184,36 @@ public class StreetLifeTests
         Assert.True(awake > 5, $"{awake} near ones on the move");
     }
 
+    // The people of an incident stand on the pavement; a walker coming along it goes round them
+    // (it once pushed a quarrel's neighbours down the street ahead of it).
+    [Fact]
+    public void A_walker_goes_round_someone_standing_on_the_pavement_instead_of_pushing_them_along()
+    {
+        using var s = new Street();
+        s.Car.SceneObject.SetActive(false);
+        Pedestrian walker;
+        SceneObject standing;
+        var from = Pedestrian.CornerPoint(2, 1, 0);
+        var to = Pedestrian.CornerPoint(2, 1, 1);
+        var middle = (from + to) / 2;
+        using (Runtime.Require().HoldAwake())
+        {
+            var ground = new SceneObject("Ground");
+            ground.AddComponent<BoxCollider>(c => { c.Center = new Vector3(0, -0.5f, 0); c.Size = new Vector3(400f, 1f, 400f); });
+            standing = Content.Incidents.People.Civilian("Neighbour", Content.Humanoid.HumanoidLook.Civilian(1),
+                Content.Humanoid.HumanoidControllers.Person(arguing: true), s.Life.Transform, middle, 90f).SceneObject;
+            var body = Content.Incidents.People.Build("Walker", Content.Humanoid.HumanoidLook.Civilian(0),
+                Content.Humanoid.HumanoidControllers.Person(), s.Life.Transform, from + new Vector3(1f, 0, 0), 90f, "Character");
+            body.SceneObject.AddComponent<RagdollController>();
+            walker = body.SceneObject.AddComponent<Pedestrian>(p => { p.Life = s.Life; p.BlockI = 2; p.BlockJ = 1; p.Corner = 1; p.Seed = 1; });
+            s.Life.People.Add(walker);
+        }
+        s.Host.Step();
+        Assert.True(s.Host.StepUntil(() => walker.Transform.Position.X > middle.X + 3f, 60f), $"the walker got no further than {walker.Transform.Position}");
+        float shoved = Vector3.Distance(new Vector3(middle.X, 0, middle.Z), standing.Transform.Position with { Y = 0 });
+        Assert.True(shoved < 0.3f, $"the one standing was pushed {shoved} m");
+    }
+
     [Fact]
     public void People_run_from_shots_fired_near_them()
     {

@@ -14,6 +14,8 @@ public class RichTextTests
     [InlineData("<color=#FF0000>red</color>", "red{#FF0000FF}")]
     [InlineData("<color=#00FF0080>half</color>", "half{#00FF0080}")]
     [InlineData("<color=orange>named</color>", "named{#FFA500FF}")]
+    [InlineData("<color=GRAY>any case</color>", "any case{#808080FF}")]
+    [InlineData("<color=teapot>unknown</color>", "<color=teapot>unknown</color>{}")]
     [InlineData("<color=\"#0000FF\">quoted</color>", "quoted{#0000FFFF}")]
     [InlineData("<color=red>a<color=#0000FF>b</color>c</color>", "a{#FF0000FF}|b{#0000FFFF}|c{#FF0000FF}")]
     [InlineData("<size=40>Big</size> small", "Big{s40}| small{}")]

@@ -47,6 +47,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int DrawCalls { get; private set; }
     /// <summary>Draws skipped last frame because their box lay outside the camera's view.</summary>
     public int Culled { get; private set; }
+    /// <summary>Instanced calls the shadow pass took last frame.</summary>
+    internal int ShadowDrawCalls => shadows.DrawCalls;
     /// <summary>Meshes drawn last frame (all cameras), however many calls they took.</summary>
     public int Instances { get; private set; }
     /// <summary>Most instances one call draws; 1 draws every item on its own (a reference picture).</summary>
@@ -72,6 +74,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var lights = runtime.Tracked<Light>();
         for (int i = 0; i < lights.Count; i++) if (lights[i].IsActiveAndEnabled) { sun = lights[i]; break; }
         shadows.Render(runtime, sun, Camera.Main, meshes, shader.InstanceModel);
+        if (Captures != null) ShadowCapture = shadows.Capture();
 
         for (int i = 0; i < cameras.Count; i++) DrawCamera(runtime, cameras[i]);
 
@@ -178,6 +181,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>While set, every camera drawn leaves its capture here.</summary>
     internal List<Capture>? Captures;
+    /// <summary>The shadow pass of the frame that filled <see cref="Captures"/>; null when it had none.</summary>
+    internal ShadowMap.Snapshot? ShadowCapture;
+
+    /// <summary>Draws a captured shadow pass again, so a bare loop pays for the shadow map as the frame does.</summary>
+    internal void ReplayShadows(ShadowMap.Snapshot s) => shadows.Replay(s);
 
     /// <summary>Draws a capture again as it was: the same instance data, batches, state and shader, no scene.</summary>
     internal void Replay(Capture c)

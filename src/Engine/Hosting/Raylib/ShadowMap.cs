@@ -38,11 +38,13 @@ internal sealed unsafe class ShadowMap : IDisposable
     uint framebuffer, depthTexture;
     bool made, broken;
 
-    // This frame's casters: sort keys (mesh), their order, meshes and model matrices; the packed matrices on the GPU.
+    // This frame's casters: sort keys (mesh), their order, meshes and model matrices; the same in
+    // drawing order (the matrices as they go to the GPU).
     long[] keys = new long[256];
     int[] order = new int[256];
     GpuMesh[] casterMesh = new GpuMesh[256];
     Matrix4x4[] casterModel = new Matrix4x4[256];
+    GpuMesh[] packedMesh = new GpuMesh[256];
     Matrix4x4[] packed = new Matrix4x4[256];
     uint instanceBuffer;
     int instanceCapacity;
@@ -68,6 +70,34 @@ internal sealed unsafe class ShadowMap : IDisposable
         var frustum = Frustum.From(viewProjection);
 
         int count = Collect(runtime, meshes, frustum);
+        for (int i = 0; i < count; i++)
+        {
+            packed[i] = casterModel[order[i]];
+            packedMesh[i] = casterMesh[order[i]];
+        }
+        Draw(count, viewProjection);
+    }
+
+    /// <summary>One frame's pass, kept to be drawn again without the scene: the casters in drawing order and the sun's view.</summary>
+    internal sealed record Snapshot(GpuMesh[] Meshes, Matrix4x4[] Models, Matrix4x4 LightViewProjection);
+
+    /// <summary>This frame's pass as it was drawn; null when the frame had none.</summary>
+    internal Snapshot? Capture() => Active ? new Snapshot(packedMesh[..Casters], packed[..Casters], LightViewProjection) : null;
+
+    /// <summary>Draws a captured pass again: the same casters, matrices, state and shader.</summary>
+    internal void Replay(Snapshot s)
+    {
+        int count = s.Models.Length;
+        while (packed.Length < count) Grow();
+        s.Models.CopyTo(packed, 0);
+        s.Meshes.CopyTo(packedMesh, 0);
+        Draw(count, s.LightViewProjection);
+    }
+
+    // The casters in packed/packedMesh into the map, each run of one mesh in one instanced call.
+    void Draw(int count, in Matrix4x4 viewProjection)
+    {
+        DrawCalls = 0;
         Upload(count);
 
         Rlgl.DrawRenderBatchActive();
@@ -86,9 +116,9 @@ internal sealed unsafe class ShadowMap : IDisposable
         int i = 0;
         while (i < count)
         {
-            var mesh = casterMesh[order[i]];
+            var mesh = packedMesh[i];
             int run = 1;
-            while (i + run < count && casterMesh[order[i + run]] == mesh) run++;
+            while (i + run < count && packedMesh[i + run] == mesh) run++;
             DrawRun(mesh, i, run);
             i += run;
         }
@@ -139,13 +169,13 @@ internal sealed unsafe class ShadowMap : IDisposable
         Array.Resize(ref order, n);
         Array.Resize(ref casterMesh, n);
         Array.Resize(ref casterModel, n);
+        Array.Resize(ref packedMesh, n);
         Array.Resize(ref packed, n);
     }
 
     void Upload(int count)
     {
         if (count == 0) return;
-        for (int i = 0; i < count; i++) packed[i] = casterModel[order[i]];
         int stride = sizeof(Matrix4x4);
         fixed (Matrix4x4* data = packed)
         {

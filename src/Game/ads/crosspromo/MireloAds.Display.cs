@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Brenvale.Shared;
 using Engine;
 
@@ -34,8 +35,7 @@ public sealed partial class MireloAds
 
     public void ShowIconAd()
     {
-        if (!CanShow(PXSettings.EnableIconAd(), isIconAdReady, "Icon Ad")) return;
-        var game = GameOf(AdTypes.ICON)!;
+        if (!Showable(PXSettings.EnableIconAd(), isIconAdReady, "Icon Ad", AdTypes.ICON, out var game)) return;
         var iconPath = CachePath(game, game.iconFileLink);
         if (iconPath == null) return;
         DestroyTexture(ref icon);
@@ -48,8 +48,7 @@ public sealed partial class MireloAds
 
     public void ShowBannerAd()
     {
-        if (!CanShow(PXSettings.EnableBannerAd(), isBannerAdReady, "Banner Ad")) return;
-        var game = GameOf(AdTypes.BANNER)!;
+        if (!Showable(PXSettings.EnableBannerAd(), isBannerAdReady, "Banner Ad", AdTypes.BANNER, out var game)) return;
         DestroyTexture(ref bannerIcon);
         var iconPath = CachePath(game, game.iconFileLink);
         if (iconPath == null || !Decode(iconPath, AdTypes.BANNER, out bannerIcon)) return;
@@ -62,8 +61,7 @@ public sealed partial class MireloAds
     public bool ShowInterstitialAd()
     {
         if (!AdTimerAllows()) return false;
-        if (!CanShow(PXSettings.EnableInterstitialAd(), isInterstitialAdReady, "Interstitial Ad")) return false;
-        var game = GameOf(AdTypes.INTERSTITIAL)!;
+        if (!Showable(PXSettings.EnableInterstitialAd(), isInterstitialAdReady, "Interstitial Ad", AdTypes.INTERSTITIAL, out var game)) return false;
         DestroyTexture(ref interstitialIcon);
         DestroyTexture(ref interstitialAdImage);
         if (!Pictures(game, AdTypes.INTERSTITIAL, out interstitialIcon, out interstitialAdImage)) return false;
@@ -77,8 +75,7 @@ public sealed partial class MireloAds
     public bool ShowInterstitialVideoAd()
     {
         if (!AdTimerAllows()) return false;
-        if (!CanShow(PXSettings.EnableIntersitialVideoAd(), isInterstitialVideoAdReady, "Interstitial Video Ad")) return false;
-        var game = GameOf(AdTypes.INTERSTITIALVIDEO)!;
+        if (!Showable(PXSettings.EnableIntersitialVideoAd(), isInterstitialVideoAdReady, "Interstitial Video Ad", AdTypes.INTERSTITIALVIDEO, out var game)) return false;
         DestroyTexture(ref interstitialIcon);
         DestroyTexture(ref interstitialAdImage);
         var videoPath = CachePath(game, Current(game.interstitialVideoLink, game.interstitialVideoCounter));
@@ -97,8 +94,7 @@ public sealed partial class MireloAds
 
     bool ShowNative(System.Numerics.Vector2? position)
     {
-        if (!CanShow(PXSettings.EnableNativeAd(), isNativeAdReady, "Native Ad")) return false;
-        var game = GameOf(AdTypes.NATIVE)!;
+        if (!Showable(PXSettings.EnableNativeAd(), isNativeAdReady, "Native Ad", AdTypes.NATIVE, out var game)) return false;
         DestroyTexture(ref nativeAdImage);
         DestroyTexture(ref nativeIcon);
         if (!Pictures(game, AdTypes.NATIVE, out nativeIcon, out nativeAdImage)) return false;
@@ -118,8 +114,7 @@ public sealed partial class MireloAds
 
     bool ShowNativeVideo(System.Numerics.Vector2? position)
     {
-        if (!CanShow(PXSettings.EnableNativeVideoAd(), isNativeVideoAdReady, "Native Video Ad")) return false;
-        var game = GameOf(AdTypes.NATIVEVIDEO)!;
+        if (!Showable(PXSettings.EnableNativeVideoAd(), isNativeVideoAdReady, "Native Video Ad", AdTypes.NATIVEVIDEO, out var game)) return false;
         DestroyTexture(ref nativeIcon);
         var videoPath = CachePath(game, Current(game.interstitialVideoLink, game.interstitialVideoCounter));
         var iconPath = CachePath(game, game.iconFileLink);
@@ -174,9 +169,11 @@ public sealed partial class MireloAds
         return false;
     }
 
-    static bool CanShow(bool enabled, bool ready, string ad)
+    // The type is switched on and its prepared ad has a game to show; says so when not.
+    bool Showable(bool enabled, bool ready, string ad, AdTypes type, [NotNullWhen(true)] out AdData? game)
     {
-        if (enabled && ready) return true;
+        game = enabled && ready ? GameOf(type) : null;
+        if (game != null) return true;
         SharedUtils.ShowWarning_PX(ad + " either not enabled or not ready!");
         return false;
     }
