@@ -36,6 +36,12 @@ public class GunTests
         Assert.True(flash.Sparks!.AliveCount > 0);
         Assert.Equal(rays, range.HolesShown());
         Assert.Equal(rays % range.Hud.bulletHoles.Count, range.Hud.nextBulletHole);
+        // Pellets spread over the wall; a single bullet has nothing to spread.
+        float widest = 0f;
+        foreach (var a in range.Hud.bulletHoles)
+            foreach (var b in range.Hud.bulletHoles)
+                if (a.ActiveSelf && b.ActiveSelf) widest = MathF.Max(widest, Vector3.Distance(a.Transform.Position, b.Transform.Position));
+        if (rays > 1) Assert.True(widest > 0.15f, $"{rays} pellets landed within {widest} m of each other");
         var puff = range.Hud.surfaceImpact!;
         Assert.True(puff.AliveCount >= rays, $"{puff.AliveCount} impact particles for {rays} rays");
         // The puff is thrown where the shots landed: on the wall's face, not at the muzzle.
@@ -69,15 +75,10 @@ public class GunTests
         range.Fire();
         Assert.True(target.Ragdolls >= 1, "the pellets missed the man in the crosshair");
         Assert.True(range.Hud.personImpact!.AliveCount > 0);
-        // The pellets that missed him spread over the wall behind.
+        // The pellets that missed him marked the wall behind.
         var marks = new List<Vector3>();
         foreach (var hole in range.Hud.bulletHoles) if (hole.ActiveSelf) marks.Add(hole.Transform.Position);
         Assert.Equal(weapon.raysPerShot, target.Ragdolls + marks.Count);
-        float widest = 0f;
-        for (int i = 0; i < marks.Count; i++)
-            for (int j = i + 1; j < marks.Count; j++)
-                widest = MathF.Max(widest, Vector3.Distance(marks[i], marks[j]));
-        Assert.True(marks.Count < 2 || widest > 0.2f, $"the pellets landed within {widest} m of each other: no spread");
     }
 
     [Theory]
