@@ -139,13 +139,24 @@ sealed class PlayRun : IDisposable
             Activity.ShootOut => $"shooters firing {ShootersFiring()}",
             _ => $"officer on foot {(officer.rb.Velocity with { Y = 0 }).Length():0.0} m/s",
         };
-        return $"time scale {Time.TimeScale:0.##}, {state}, job running {pd?.MissionRunning}, {walking}/{Town.People.Count} people walking ({down} knocked down), {driving}/{Town.Cars.Count} cars driving (standing for: {Crowd.Holding(Town)}), {activity}";
+        return $"time scale {Time.TimeScale:0.##}, {state}, job running {pd?.MissionRunning}, {walking}/{Town.People.Count} people walking ({down} knocked down, {NearCamera()} near the camera), {driving}/{Town.Cars.Count} cars driving (standing for: {Crowd.Holding(Town)}), {activity}";
     }
 
     static int ShootersFiring()
     {
         int n = 0;
         foreach (var s in EngineObject.FindObjectsOfType<Shooter>()) if (s.Target != null) n++;
+        return n;
+    }
+
+    // Animated every frame, with IK; the rest step every few frames.
+    int NearCamera()
+    {
+        var cam = Camera.Main;
+        if (cam == null) return 0;
+        int n = 0;
+        foreach (var p in Town.People)
+            if (AnimatorSystem.Seen(p.Transform.Position - cam.Transform.Position, cam.Transform.Forward)) n++;
         return n;
     }
 

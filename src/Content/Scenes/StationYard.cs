@@ -61,7 +61,10 @@ internal static class StationYard
             start = outside;
         }
         var end = toYard >= 0 ? Gate(toYard).outside : to;
-        int m = graph.Route(start, end, leg);
+        // At the gate already (or through it): the streets would only lead back out to the road and round.
+        bool atGate = toYard >= 0 && fromYard < 0 && Vector3.Distance(Ground(from), end) < AtGate;
+        int m = atGate ? 0 : graph.Route(start, end, leg);
+        if (atGate) points[n++] = Ground(from);
         for (int i = 0; i < m && n < points.Length - 2; i++)
             if (n == 0 || Vector3.DistanceSquared(points[n - 1], leg[i]) > 0.01f) points[n++] = leg[i];
         if (toYard >= 0 && n < points.Length - 2)
@@ -71,6 +74,9 @@ internal static class StationYard
         }
         return n;
     }
+
+    // Nearer a yard's gate than this, a way in goes straight through it.
+    const float AtGate = 8f;
 
     // The streets' part of a way, before it is joined to the gates'.
     static readonly Vector3[] leg = new Vector3[128];

@@ -42,7 +42,7 @@ public sealed class AnimatorSystem : EngineSystem
         }
     }
 
-    static bool Seen(System.Numerics.Vector3 offset, System.Numerics.Vector3 forward)
+    internal static bool Seen(System.Numerics.Vector3 offset, System.Numerics.Vector3 forward)
     {
         float d2 = offset.LengthSquared();
         if (d2 > FarDistance * FarDistance) return false;

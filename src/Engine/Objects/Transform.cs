@@ -21,6 +21,9 @@ public class Transform : Component
     // them since: another move needs to tell none of them again.
     bool marked;
     int version;
+    // Colliders on this object: a move puts them on their physics world's list of moved ones,
+    // so a step looks at those and not at every collider in the town.
+    internal List<Collider>? colliders;
 
     /// <summary>Changes after every change of this transform or one above it; physics and renderers use it to spot moves.</summary>
     public int Version
@@ -269,6 +272,7 @@ public class Transform : Component
         version++;
         dirty = true;
         marked = true;
+        if (colliders != null) for (int i = 0; i < colliders.Count; i++) colliders[i].NoteMoved();
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 

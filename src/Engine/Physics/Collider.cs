@@ -34,6 +34,7 @@ public abstract class Collider : Component
     internal Rigidbody? attached;
     internal Matrix4x4 placement;           // shape placement in the owner's frame, before the centre-of-mass shift
     internal int syncedVersion = -1;
+    internal bool movedQueued;
     internal readonly HookReceivers receivers = new();
 
     public bool IsTrigger
@@ -81,6 +82,13 @@ public abstract class Collider : Component
     }
 
     void OnDisable() => system?.RemoveCollider(this);
+
+    internal void NoteMoved()
+    {
+        if (movedQueued || !registered) return;
+        movedQueued = true;
+        system!.NoteMoved(this);
+    }
 
     void OnDestroy() => system?.ForgetCollider(this);
 

@@ -23,6 +23,7 @@ public sealed class PhysicsSystem : EngineSystem
     readonly List<Rigidbody> bodies = new();
     readonly List<Collider> colliders = new();
     readonly List<Collider> triggers = new();
+    readonly List<Collider> moved = new();
     internal readonly List<Ragdoll> ragdolls = new();
     readonly Dictionary<ulong, Collider> byShapeId = new();
     readonly uint[] layerCollisions = new uint[32];
@@ -82,6 +83,7 @@ public sealed class PhysicsSystem : EngineSystem
         c.registered = true;
         c.syncedVersion = -1;
         colliders.Add(c);
+        (c.Transform.colliders ??= new List<Collider>(1)).Add(c);
         structureDirty = true;
     }
 
@@ -93,6 +95,7 @@ public sealed class PhysicsSystem : EngineSystem
         c.registered = false;
         c.attached = null;
         colliders.Remove(c);
+        c.Transform.colliders?.Remove(c);
         if (c.inTriggers) { triggers.Remove(c); c.inTriggers = false; }
     }
 
@@ -107,6 +110,8 @@ public sealed class PhysicsSystem : EngineSystem
     }
 
     internal void MarkStructureDirty() => structureDirty = true;
+
+    internal void NoteMoved(Collider c) => moved.Add(c);
 
     internal Collider? ColliderOf(ulong shapeId) => byShapeId.TryGetValue(shapeId, out var c) ? c : null;
 
@@ -235,8 +240,10 @@ public sealed class PhysicsSystem : EngineSystem
         {
             var c = colliders[i];
             c.host = null; c.staticBody = null; c.attached = null; c.registered = false; c.inTriggers = false;
+            c.Transform.colliders = null;
         }
-        bodies.Clear(); colliders.Clear(); triggers.Clear(); ragdolls.Clear(); byShapeId.Clear();
+        for (int i = 0; i < moved.Count; i++) moved[i].movedQueued = false;
+        bodies.Clear(); colliders.Clear(); triggers.Clear(); ragdolls.Clear(); byShapeId.Clear(); moved.Clear();
         World.Dispose();
     }
 
@@ -264,13 +271,21 @@ public sealed class PhysicsSystem : EngineSystem
             bodiesUnsorted = false;
         }
 
-        bool all = structureDirty;
-        structureDirty = false;
-        for (int i = 0; i < colliders.Count; i++)
+        if (structureDirty)
         {
-            var c = colliders[i];
-            if (all || c.Transform.Version != c.syncedVersion) Place(c);
+            structureDirty = false;
+            for (int i = 0; i < colliders.Count; i++) Place(colliders[i]);
         }
+        else
+        {
+            for (int i = 0; i < moved.Count; i++)
+            {
+                var c = moved[i];
+                if (c.registered && c.Transform.Version != c.syncedVersion) Place(c);
+            }
+        }
+        for (int i = 0; i < moved.Count; i++) moved[i].movedQueued = false;
+        moved.Clear();
 
         for (int i = 0; i < bodies.Count; i++)
         {

@@ -71,7 +71,8 @@ public sealed partial class Autopilot
         var body = seat.Transform;
         var at = body.Position;
         Plan(seat.SceneObject, at, to);
-        while (routeIndex < routeCount - 1 && Flat(route[routeIndex] - at).Length() < CarWaypointReach) routeIndex++;
+        // A corner counts as reached a few metres early; a gate's short legs need it nearer.
+        while (routeIndex < routeCount - 1 && Flat(route[routeIndex] - at).Length() < MathF.Min(CarWaypointReach, 2f + 0.3f * Flat(route[routeIndex + 1] - route[routeIndex]).Length())) routeIndex++;
         var aim = routeIndex < routeCount - (toTheEnd ? 0 : 1) ? route[Math.Min(routeIndex, routeCount - 1)] : to;
         if (routeCount == 0) aim = to;
         // Along a street it keeps to its own lane, as the town's traffic does, steering for a point

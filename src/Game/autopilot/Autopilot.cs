@@ -191,7 +191,10 @@ public sealed partial class Autopilot : Component
         // Blocked for a moment: step aside, one way then the other, as a player would round a post.
         if (sinceHeadway > SidestepAfter)
         {
-            float side = ((int)((sinceHeadway - SidestepAfter) / SidestepSeconds) % 2 == 0) ? 1f : -1f;
+            // Each try to the other side lasts longer, so a parked car or a long bench is walked round too.
+            float tries = (sinceHeadway - SidestepAfter) / SidestepSeconds;
+            int k = (int)((MathF.Sqrt(8f * tries + 1f) - 1f) / 2f);
+            float side = k % 2 == 0 ? 1f : -1f;
             d = Vector3.Normalize(d * 0.3f + Vector3.Cross(Vector3.UnitY, d) * side);
         }
         Push(d, left < 4f ? 0.6f : 1f);

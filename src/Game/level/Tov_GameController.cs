@@ -323,8 +323,7 @@ public sealed class Tov_GameController : Component
         Interface.GameTimer.SetActive(true);
         minutes = level.Minutes;
         seconds = level.Seconds;
-        clockFaces = new string[Math.Max(0, LevelTime) + 1];
-        for (int t = 0; t < clockFaces.Length; t++) clockFaces[t] = $"{t / 60:00}:{t % 60:00}";
+        WarmClock();
         currentTime = $"{minutes:00}:{seconds:00}";
         Interface.TimerText.Value = currentTime;
         InvokeRepeating(nameof(GameTimer), 0f, 1f);
@@ -369,7 +368,8 @@ public sealed class Tov_GameController : Component
         if (LevelTime >= 0 && gm.Objectives >= 1) LevelTime -= 1;
         minutes = LevelTime / 60;
         seconds = LevelTime % 60;
-        currentTime = LevelTime >= 0 && LevelTime < clockFaces.Length ? clockFaces[LevelTime] : $"{minutes:00}:{seconds:00}";
+        if (LevelTime >= clockFaces.Length) WarmClock();
+        currentTime = LevelTime >= 0 ? clockFaces[LevelTime] : $"{minutes:00}:{seconds:00}";
         Interface.TimerText.Value = currentTime;
         if (LevelTime >= 1 && LevelTime <= 15)
         {
@@ -384,6 +384,15 @@ public sealed class Tov_GameController : Component
     }
 
     public void IncreaseTime() => LevelTime += 30;
+
+    // Time added after the start (IncreaseTime, bought seconds) gets its faces made once, not every tick.
+    void WarmClock()
+    {
+        int from = clockFaces.Length;
+        if (LevelTime < from) return;
+        Array.Resize(ref clockFaces, LevelTime + 1);
+        for (int t = from; t < clockFaces.Length; t++) clockFaces[t] = $"{t / 60:00}:{t % 60:00}";
+    }
 
     // Win and loss
 

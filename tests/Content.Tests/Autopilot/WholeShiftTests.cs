@@ -94,6 +94,34 @@ public class WholeShiftTests
         Assert.False(pilot.Stuck, pilot.Report);
     }
 
+    [Theory]
+    [InlineData(0)]   // walking, fetching the car, driving the streets, walking up to the car
+    [InlineData(9)]   // and the fight
+    public void Its_own_steady_frames_allocate_nothing(int job)
+    {
+        using var scene = At(job);
+        var pilot = Pilot();
+        // Its frames are run here, one per engine frame, so they can be measured on their own.
+        pilot.Enabled = false;
+        var update = (Action)Delegate.CreateDelegate(typeof(Action), pilot, "Update");
+        var allocating = new System.Text.StringBuilder();
+        string step = "";
+        int inStep = 0;
+        var ui = scene.GC.Interface;
+        for (int frame = 0; frame < 60 * 200 && !ui.LevelComplete.ActiveSelf && !ui.LevelFailed.ActiveSelf; frame++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            update();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (pilot.Step != step) { step = pilot.Step; inStep = 0; }
+            // A step's first second may look things up and name them once.
+            if (++inStep > 60 && bytes > 0) allocating.Append(step).Append(": ").Append(bytes).Append(" B; ");
+            scene.Host.Step();
+        }
+        Assert.True(ui.LevelComplete.ActiveSelf, "the job was done: " + pilot.Report);
+        Assert.True(allocating.Length == 0, allocating.ToString());
+    }
+
     [Fact]
     public void With_one_round_left_it_reloads_and_still_takes_the_shooters_down()
     {
@@ -136,10 +164,14 @@ public class WholeShiftTests
             wall.AddComponent<BoxCollider>().Size = new System.Numerics.Vector3(w, 3f, d);
         }
 
-        Assert.True(scene.Until(() => pilot.Stuck, pilot.StuckSeconds + 5f), pilot.Report);
-        Assert.Contains("stuck at (-1.", pilot.Report);
+        Assert.True(scene.Until(() => pilot.Stuck, pilot.StuckSeconds + 8f), pilot.Report);
+        // Where it said it was when it gave up, and that is inside the walls.
+        var p = pilot.Position;
+        Assert.True(System.Numerics.Vector3.Distance(p, at) < 1.5f, "still inside the walls");
+        string where = string.Format(System.Globalization.CultureInfo.InvariantCulture, "stuck at ({0:0.0}, {1:0.0}, {2:0.0})", p.X, p.Y, p.Z);
+        Assert.Contains(where, pilot.Report);
         Assert.Contains("walking to the terminal, waiting for the use probe to find Shift Terminal", pilot.Report);
         Assert.False(scene.PD.MissionRunning);
-        Assert.True(scene.Log.Contains("autopilot stuck at (-1.", LogLevel.Warning), "the report went to the log");
+        Assert.True(scene.Log.Contains("autopilot " + where, LogLevel.Warning), "the report went to the log");
     }
 }

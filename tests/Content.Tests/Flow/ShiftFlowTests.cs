@@ -26,12 +26,7 @@ public class ShiftFlowTests
     [Fact]
     public void A_bought_uniform_is_what_the_officer_wears()
     {
-        using var scene = new ShiftInPlayScene(beforeLoad: () =>
-        {
-            var bought = StoreInventory.Load();
-            bought.Grant("look_night_shift");
-            bought.Save();
-        });
+        using var scene = new ShiftInPlayScene(beforeLoad: ShiftInPlayScene.Bought("look_night_shift"));
         Assert.Equal(Color.Hex("#2B2F3A"), scene.ShirtColor());
     }
 
@@ -65,6 +60,19 @@ public class ShiftFlowTests
         Assert.Equal(job.ToString(), FindText(ui.RewardsPanel, "Job Reward").Value);
         Assert.Equal(before + job + bonus, scene.Saved().Cash);   // the results add up to what the balance gained
         Assert.Equal(stars, ui.LevelComplete.GetComponent<LevelEndSummary>()!.Earned);
+    }
+
+    [Fact]
+    public void Seconds_bought_in_the_store_lengthen_the_shift_clock_with_the_call()
+    {
+        using var scene = new ShiftInPlayScene(beforeLoad: ShiftInPlayScene.Bought("extra_time_sixty"));
+        scene.PD.StartShift();
+        scene.Host.Advance(1.1f);
+        int before = scene.GC.LevelTime;
+        scene.PD.MissionAcceptBtn.OnClick.Invoke();
+        Assert.InRange(scene.GC.LevelTime - before, 59, 60);   // a tick may fall in between
+        scene.Host.Step();
+        Assert.Equal(scene.GC.currentTime, scene.GC.Interface.TimerText.Value);
     }
 
     static Engine.UI.Text FindText(SceneObject panel, string row) =>

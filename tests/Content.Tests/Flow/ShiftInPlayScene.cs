@@ -43,6 +43,14 @@ public sealed class ShiftInPlayScene : IDisposable
         Host.Advance(0.5f);
     }
 
+    /// <summary>A step before the scene loads that puts <paramref name="item"/> among what the store sold.</summary>
+    public static Action Bought(string item) => () =>
+    {
+        var bought = StoreInventory.Load();
+        bought.Grant(item);
+        bought.Save();
+    };
+
     public Tov_GameController GC => GameManager.Instance.GC!;
     public PD_GameController PD => PD_GameController.Instance!;
     public PlayerBehaviour Officer => SceneObject.FindWithTag("Player")!.GetComponent<PlayerBehaviour>()!;

@@ -180,6 +180,50 @@ public class QueryTests
         Assert.Equal((100, 100, 100), (hits, misses, inside));
     }
 
+    [Theory]
+    [InlineData("itself")]
+    [InlineData("its parent")]
+    [InlineData("its grandparent, twice, looked at in between")]
+    [InlineData("a new parent it is put under")]
+    [InlineData("itself, after a quiet step")]
+    public void A_static_collider_moved_by_code_is_found_where_it_went(string moved)
+    {
+        using var host = new PhysicsWorld();
+        var grandparent = new SceneObject("Grandparent").Transform;
+        var parent = new SceneObject("Parent").Transform;
+        parent.SetParent(grandparent, false);
+        var box = Box(new Vector3(0, 0, 5), Vector3.One, parent: parent);
+        var elsewhere = new SceneObject("Elsewhere").Transform;
+        elsewhere.Position = new Vector3(0, 0, 10);
+        host.Step();
+        Assert.True(Engine.Physics.Raycast(new Vector3(0, 0, -1), Vector3.UnitZ, out var before));
+        Assert.Equal(5.5f, before.Distance, 3);
+
+        var sideways = new Vector3(3, 0, 0);
+        switch (moved)
+        {
+            case "itself": box.Transform.Position += sideways; break;
+            case "its parent": parent.Position += sideways; break;
+            case "its grandparent, twice, looked at in between":
+                grandparent.Position += sideways / 2;
+                _ = box.Transform.Position;
+                grandparent.Position += sideways / 2;
+                break;
+            case "a new parent it is put under":
+                box.Transform.SetParent(elsewhere, false);
+                box.Transform.LocalPosition = sideways - new Vector3(0, 0, 5);
+                break;
+            case "itself, after a quiet step":
+                host.Step();
+                box.Transform.Position += sideways;
+                break;
+        }
+        host.Step();
+        Assert.False(Engine.Physics.Raycast(new Vector3(0, 0, -1), Vector3.UnitZ, out _), "still found where it was");
+        Assert.True(Engine.Physics.Raycast(new Vector3(3, 0, -1), Vector3.UnitZ, out var after), "not found where it went");
+        Assert.Same(box, after.Collider);
+    }
+
     [Fact]
     public void RaycastAll_sorts_by_distance_and_skips_what_the_ray_starts_in()
     {

@@ -53,6 +53,17 @@ public sealed class MenuRig : IDisposable
         return Menu;
     }
 
+    /// <summary>Opens the menu over a saved record holding <paramref name="cash"/> coins, read back from disk as a new run would.</summary>
+    public Tov_MainMenu OpenWithCash(int cash)
+    {
+        Run.Folder.Load().Cash = cash;
+        Tov_SaveSystem.SaveProgress();
+        SaveData.Instance = null;
+        var menu = Open();
+        Run.Host.Step();
+        return menu;
+    }
+
     static SceneObject Child(SceneObject root, string name)
     {
         var so = new SceneObject(name, new RectTransform());
@@ -152,11 +163,7 @@ public class MainMenuTests
     public void The_coin_label_shows_the_saved_cash()
     {
         using var rig = new MenuRig();
-        rig.Run.Folder.Load().Cash = 1250;
-        Tov_SaveSystem.SaveProgress();
-        SaveData.Instance = null;
-        var menu = rig.Open();
-        rig.Run.Host.Step();
+        var menu = rig.OpenWithCash(1250);
         Assert.Equal("1250", menu.CashText!.Value);
     }
 
@@ -264,11 +271,7 @@ public class MainMenuTests
     public void The_reset_button_asks_first_and_wipes_only_on_yes(string answer, int cash, string label)
     {
         using var rig = new MenuRig();
-        rig.Run.Folder.Load().Cash = 900;
-        Tov_SaveSystem.SaveProgress();
-        SaveData.Instance = null;
-        var menu = rig.Open();
-        rig.Run.Host.Step();
+        var menu = rig.OpenWithCash(900);
 
         menu.AskToResetGame();
         var dialog = KitDialogs.Showing(rig.Run.Host);
