@@ -25,11 +25,7 @@ public static class PumpShotgun
 
     public static SceneObject Build()
     {
-        var root = new SceneObject(WeaponName) { Tag = "Weapon" };
-        var model = new SceneObject("Model");
-        model.Transform.SetParent(root.Transform, false);
-        var mesh = new SceneObject("Mesh");
-        mesh.Transform.SetParent(model.Transform, false);
+        var root = WeaponParts.Root(WeaponName, out var mesh);
         WeaponParts.Part(PrimitiveShape.Box, new Vector3(0.05f, 0.07f, 0.24f), Steel, mesh, "Receiver", new Vector3(0, 0.012f, 0.04f));
         WeaponParts.Tube(0.026f, 0.52f, Steel, mesh, "Barrel Tube", new Vector3(0, 0.03f, 0.42f));
         WeaponParts.Tube(0.026f, 0.42f, Polymer, mesh, "Magazine Tube", new Vector3(0, -0.006f, 0.36f));
@@ -40,8 +36,7 @@ public static class PumpShotgun
         WeaponParts.Part(PrimitiveShape.Box, new Vector3(0.012f, 0.006f, 0.06f), Steel, mesh, "Trigger Guard", new Vector3(0, -0.04f, -0.02f));
         WeaponParts.Part(PrimitiveShape.Box, new Vector3(0.008f, 0.025f, 0.006f), Steel, mesh, "Trigger", new Vector3(0, -0.028f, -0.02f));
         WeaponParts.Part(PrimitiveShape.Sphere, new Vector3(0.01f), Bead, mesh, "Front Bead", new Vector3(0, 0.047f, 0.67f));
-        var animator = model.AddComponent<Animator>();
-        animator.Controller = controller ??= MakeController();
+        WeaponParts.Animate(mesh, controller ??= MakeController());
 
         var barrel = WeaponParts.Anchor(root, "Barrel", new Vector3(0, 0.03f, 0.69f));
         WeaponParts.Anchor(root, "RightHand", new Vector3(0, -0.06f, -0.09f));
@@ -49,28 +44,15 @@ public static class PumpShotgun
         WeaponParts.Flash(barrel, 0.3f, 12);
         WeaponParts.Body(root, new Vector3(0, -0.01f, 0.13f), new Vector3(0.06f, 0.16f, 1.12f), 3.4f);
 
-        var w = root.AddComponent<WeaponBase>();
-        w.weapon = WeaponName;
-        w.raysPerShot = 8;
-        w.shootingMode = WeaponBase.ShootingMode.Raycast;
-        w.maxInClipBullets = 6;
-        w.reloadBullets = 24;
-        w.fireRate = 0.9f;
-        w.recoil = 0.6f;
-        w.reloadTime = 2.4f;
-        w.useLeftHand = WeaponBase.UseLeftHand.Yes;
-        w.PositioningPreset = WeaponBase.PositioningPresets.RiflePreset;
-        w.currentPositioning = w.riflePreset;
-        WeaponParts.Sounds(w, WeaponSounds.ShotgunShot, WeaponSounds.ShotgunReload);
-        w.icon = WeaponIcons.Shotgun;
-        w.centerCross = WeaponIcons.WideCrosshair;
+        WeaponParts.Weapon(root, new WeaponParts.Gun(WeaponName, 8, WeaponBase.ShootingMode.Raycast, Magazine: 6, Reserve: 24,
+            FireRate: 0.9f, Recoil: 0.6f, ReloadTime: 2.4f, WeaponBase.PositioningPresets.RiflePreset),
+            WeaponSounds.ShotgunShot, WeaponSounds.ShotgunReload, WeaponIcons.Shotgun, WeaponIcons.WideCrosshair);
         return root;
     }
 
     // "Shoot" works the pump after the blast; "Reload" racks it once the shells are in.
     static AnimatorController MakeController()
     {
-        var c = new AnimatorController(WeaponName);
         var idle = new AnimationClip("Shotgun Idle", loop: true);
         idle.AddPositionKey("Mesh/Pump", 0f, PumpRest);
 
@@ -87,11 +69,6 @@ public static class PumpShotgun
         reload.AddPositionKey("Mesh/Pump", 2.25f, PumpRest);
         reload.AddPositionKey("Mesh/Pump", 2.4f, PumpRest);
 
-        var idleState = c.AddState("Idle", idle);
-        var shootState = c.AddState("Shoot", shoot);
-        var reloadState = c.AddState("Reload", reload);
-        shootState.AddTransition(idleState, hasExitTime: true).Duration = 0.05f;
-        reloadState.AddTransition(idleState, hasExitTime: true).Duration = 0.1f;
-        return c;
+        return WeaponParts.Controller(WeaponName, idle, shoot, reload);
     }
 }

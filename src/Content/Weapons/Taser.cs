@@ -39,19 +39,14 @@ public static class Taser
 
     public static SceneObject Build()
     {
-        var root = new SceneObject(WeaponName) { Tag = "Weapon" };
-        var model = new SceneObject("Model");
-        model.Transform.SetParent(root.Transform, false);
-        var mesh = new SceneObject("Mesh");
-        mesh.Transform.SetParent(model.Transform, false);
+        var root = WeaponParts.Root(WeaponName, out var mesh);
         WeaponParts.Part(PrimitiveShape.Box, new Vector3(0.036f, 0.05f, 0.17f), Body, mesh, "Body", new Vector3(0, 0.018f, 0.005f));
         WeaponParts.Part(PrimitiveShape.Box, new Vector3(0.044f, 0.058f, 0.045f), Black, mesh, "Cartridge", CartridgeRest);
         WeaponParts.Part(PrimitiveShape.Box, new Vector3(0.03f, 0.1f, 0.046f), Black, mesh, "Grip", new Vector3(0, -0.045f, -0.055f), -14f);
         WeaponParts.Part(PrimitiveShape.Box, new Vector3(0.012f, 0.005f, 0.05f), Black, mesh, "Trigger Guard", new Vector3(0, -0.035f, -0.005f));
         WeaponParts.Part(PrimitiveShape.Box, new Vector3(0.006f, 0.02f, 0.005f), Black, mesh, "Trigger", new Vector3(0, -0.018f, -0.004f));
         WeaponParts.Part(PrimitiveShape.Box, new Vector3(0.012f, 0.012f, 0.01f), Laser, mesh, "Laser", new Vector3(0, -0.01f, 0.09f));
-        var animator = model.AddComponent<Animator>();
-        animator.Controller = controller ??= MakeController();
+        WeaponParts.Animate(mesh, controller ??= MakeController());
 
         var barrel = WeaponParts.Anchor(root, "Barrel", new Vector3(0, 0.022f, 0.15f));
         WeaponParts.Anchor(root, "RightHand", new Vector3(0, -0.045f, -0.06f));
@@ -62,22 +57,10 @@ public static class Taser
         flash.Sparks.EndColor = Color.Hex("#5A8CFF");
         WeaponParts.Body(root, new Vector3(0, -0.015f, 0.01f), new Vector3(0.045f, 0.15f, 0.2f), 0.6f);
 
-        var w = root.AddComponent<WeaponBase>();
-        w.weapon = WeaponName;
-        w.raysPerShot = 1;
-        w.shootingMode = WeaponBase.ShootingMode.Projectile;
+        var w = WeaponParts.Weapon(root, new WeaponParts.Gun(WeaponName, 1, WeaponBase.ShootingMode.Projectile, Magazine: 1, Reserve: 6,
+            FireRate: 0.6f, Recoil: 0.1f, ReloadTime: 1.2f, WeaponBase.PositioningPresets.PistolPreset),
+            WeaponSounds.TaserShot, WeaponSounds.TaserReload, WeaponIcons.Taser, WeaponIcons.Crosshair);
         w.projectile = Registered(DartPath);
-        w.maxInClipBullets = 1;
-        w.reloadBullets = 6;
-        w.fireRate = 0.6f;
-        w.recoil = 0.1f;
-        w.reloadTime = 1.2f;
-        w.useLeftHand = WeaponBase.UseLeftHand.Yes;
-        w.PositioningPreset = WeaponBase.PositioningPresets.PistolPreset;
-        w.currentPositioning = w.pistolPreset;
-        WeaponParts.Sounds(w, WeaponSounds.TaserShot, WeaponSounds.TaserReload);
-        w.icon = WeaponIcons.Taser;
-        w.centerCross = WeaponIcons.Crosshair;
         return root;
     }
 
@@ -151,7 +134,6 @@ public static class Taser
     // "Shoot" kicks the cartridge; "Reload" pulls it off and clicks a new one on.
     static AnimatorController MakeController()
     {
-        var c = new AnimatorController(WeaponName);
         var idle = new AnimationClip("Taser Idle", loop: true);
         idle.AddPositionKey("Mesh/Cartridge", 0f, CartridgeRest);
 
@@ -168,11 +150,6 @@ public static class Taser
         reload.AddPositionKey("Mesh/Cartridge", 0.85f, CartridgeRest);
         reload.AddPositionKey("Mesh/Cartridge", 1.2f, CartridgeRest);
 
-        var idleState = c.AddState("Idle", idle);
-        var shootState = c.AddState("Shoot", shoot);
-        var reloadState = c.AddState("Reload", reload);
-        shootState.AddTransition(idleState, hasExitTime: true).Duration = 0.05f;
-        reloadState.AddTransition(idleState, hasExitTime: true).Duration = 0.1f;
-        return c;
+        return WeaponParts.Controller(WeaponName, idle, shoot, reload);
     }
 }

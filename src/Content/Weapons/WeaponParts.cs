@@ -10,8 +10,70 @@ namespace Content.Weapons;
 /// </summary>
 internal static class WeaponParts
 {
+    /// <summary>What sets one gun apart from another: its kind, how it fires, its rounds and timing, and how it is held.</summary>
+    public readonly record struct Gun(string Name, int Rays, WeaponBase.ShootingMode Mode, int Magazine, int Reserve,
+        float FireRate, float Recoil, float ReloadTime, WeaponBase.PositioningPresets Hold);
+
     static readonly Material FlashCore = new("Muzzle Flash Core", Color.Hex("#FFF6D8")) { Unlit = true };
     static readonly Material FlashPetal = new("Muzzle Flash", Color.Hex("#FFC04A")) { Unlit = true };
+
+    /// <summary>The gun's root, tagged "Weapon", with its first child "Model" (where the animator goes) and "Mesh" under that for the parts.</summary>
+    public static SceneObject Root(string name, out SceneObject mesh)
+    {
+        var root = new SceneObject(name) { Tag = "Weapon" };
+        var model = new SceneObject("Model");
+        model.Transform.SetParent(root.Transform, false);
+        mesh = new SceneObject("Mesh");
+        mesh.Transform.SetParent(model.Transform, false);
+        return root;
+    }
+
+    /// <summary>The animator on the model, once its parts are in place: the weapon takes the first child's.</summary>
+    public static void Animate(SceneObject mesh, AnimatorController controller)
+        => mesh.Transform.Parent!.SceneObject.AddComponent<Animator>().Controller = controller;
+
+    /// <summary>"Idle" holds the parts at rest; "Shoot" and "Reload" play once and go back to it.</summary>
+    public static AnimatorController Controller(string name, AnimationClip idle, AnimationClip shoot, AnimationClip reload)
+    {
+        var c = new AnimatorController(name);
+        var idleState = c.AddState("Idle", idle);
+        var shootState = c.AddState("Shoot", shoot);
+        var reloadState = c.AddState("Reload", reload);
+        shootState.AddTransition(idleState, hasExitTime: true).Duration = 0.05f;
+        reloadState.AddTransition(idleState, hasExitTime: true).Duration = 0.1f;
+        return c;
+    }
+
+    /// <summary>The weapon itself with the gun's values, its own shot and reload, the shared handling sounds and its pictures.</summary>
+    public static WeaponBase Weapon(SceneObject root, Gun gun, AudioClip shot, AudioClip reload, Sprite icon, Sprite cross)
+    {
+        var w = root.AddComponent<WeaponBase>();
+        w.weapon = gun.Name;
+        w.raysPerShot = gun.Rays;
+        w.shootingMode = gun.Mode;
+        w.maxInClipBullets = gun.Magazine;
+        w.reloadBullets = gun.Reserve;
+        w.fireRate = gun.FireRate;
+        w.recoil = gun.Recoil;
+        w.reloadTime = gun.ReloadTime;
+        w.useLeftHand = WeaponBase.UseLeftHand.Yes;
+        w.PositioningPreset = gun.Hold;
+        w.currentPositioning = gun.Hold switch
+        {
+            WeaponBase.PositioningPresets.RiflePreset => w.riflePreset,
+            WeaponBase.PositioningPresets.RPGPreset => w.rpgPreset,
+            _ => w.pistolPreset,
+        };
+        w.pickUpAudio = WeaponSounds.PickUp;
+        w.shotAudio = shot;
+        w.noAmmoAudio = WeaponSounds.Empty;
+        w.reloadAudio = reload;
+        w.aimAudio = WeaponSounds.Aim;
+        w.switchAudio = WeaponSounds.Switch;
+        w.icon = icon;
+        w.centerCross = cross;
+        return w;
+    }
 
     public static SceneObject Part(PrimitiveShape shape, Vector3 size, Material material, SceneObject parent, string name, Vector3 at, float pitch = 0f)
     {
@@ -44,17 +106,6 @@ internal static class WeaponParts
         source.PlayOnAwake = false;
         source.SpatialBlend = 1f;
         source.OutputGroup = AudioMixer.Default.SFX;
-    }
-
-    /// <summary>The handling sounds every gun shares, and its own shot and reload.</summary>
-    public static void Sounds(WeaponBase w, AudioClip shot, AudioClip reload)
-    {
-        w.pickUpAudio = WeaponSounds.PickUp;
-        w.shotAudio = shot;
-        w.noAmmoAudio = WeaponSounds.Empty;
-        w.reloadAudio = reload;
-        w.aimAudio = WeaponSounds.Aim;
-        w.switchAudio = WeaponSounds.Switch;
     }
 
     /// <summary>
