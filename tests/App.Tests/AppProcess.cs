@@ -89,6 +89,13 @@ internal static class AppProcess
         }
     }
 
+    // The virtual screen is as large as the window asked for, so a tall window is drawn whole.
+    static string Option(IReadOnlyList<string> args, string name, string fallback)
+    {
+        for (int i = 0; i + 1 < args.Count; i++) if (args[i] == name) return args[i + 1];
+        return fallback;
+    }
+
     static Result RunOnce(IReadOnlyList<string> args, bool xvfb, string? display, int timeoutSeconds)
     {
         var psi = new ProcessStartInfo
@@ -105,7 +112,7 @@ internal static class AppProcess
             psi.ArgumentList.Add("-n");
             psi.ArgumentList.Add(Random.Shared.Next(200, 30000).ToString());
             psi.ArgumentList.Add("-s");
-            psi.ArgumentList.Add("-screen 0 1280x720x24");
+            psi.ArgumentList.Add($"-screen 0 {Option(args, "--width", "1280")}x{Option(args, "--height", "720")}x24");
             psi.ArgumentList.Add("dotnet");
         }
         psi.ArgumentList.Add(AppDll);

@@ -48,11 +48,11 @@ public sealed class Runtime : IDisposable
     /// <summary>Called after LateUpdate to draw the frame; the headless host leaves it empty.</summary>
     public Action? Render { get; set; }
 
-    /// <summary>Puts a mesh where drawing needs it (the window uploads it to the GPU); a scene built ahead hands over its meshes before it comes in.</summary>
-    public Action<Mesh>? UploadMesh { get; set; }
-
-    /// <summary>The same for a texture.</summary>
-    public Action<Texture2D>? UploadTexture { get; set; }
+    /// <summary>
+    /// Gets ready to draw a component of a scene built ahead before the scene comes in (the window
+    /// uploads meshes and textures and makes the sun's shadow map); the headless host leaves it empty.
+    /// </summary>
+    public Action<Component>? PrepareToDraw { get; set; }
 
     public string ActiveSceneName { get; internal set; } = "";
     internal string? BuildingScene;

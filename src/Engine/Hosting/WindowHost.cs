@@ -61,8 +61,7 @@ public sealed class WindowHost : Host
 
         Runtime.InputSource = input;
         Runtime.Render = DrawFrame;
-        Runtime.UploadMesh = renderer.Upload;
-        Runtime.UploadTexture = renderer.Upload;
+        Runtime.PrepareToDraw = renderer.Prepare;
         Clipboard.Desktop = Raylib.SetClipboardText;
         UpdateScreen();
     }

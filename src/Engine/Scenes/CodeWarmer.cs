@@ -49,11 +49,29 @@ internal sealed class CodeWarmer
         {
             restListed = true;
             lock (gate)
+            {
+                var closed = new HashSet<Type>();
                 foreach (var assembly in assemblies)
-                    foreach (var t in TypesOf(assembly)) Add(t, rest);
+                    foreach (var t in TypesOf(assembly))
+                    {
+                        Add(t, rest);
+                        FieldGenerics(t, closed);
+                    }
+                // Generic code over value types is compiled for each instance: the collections the
+                // code keeps in its fields are the ones it will run.
+                foreach (var t in closed) Add(t, rest);
+            }
             if (Stopwatch.GetTimestamp() >= deadline) return false;
         }
         return Drain(rest, deadline);
+    }
+
+    /// <summary>The scene came in before all was compiled: what is left is left to a later load.</summary>
+    public void Stop()
+    {
+        lock (gate)
+            foreach (var queue in new[] { components, rest })
+                while (queue.Count > 0) warmed.Remove(queue.Dequeue().DeclaringType!);
     }
 
     static bool Drain(Queue<MethodBase> queue, long deadline)
@@ -80,6 +98,18 @@ internal sealed class CodeWarmer
             if (HasBody(c)) into.Enqueue(c);
         // Coroutines and lambdas are compiled into nested types of their own.
         foreach (var nested in type.GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic)) Add(nested, into);
+    }
+
+    static void FieldGenerics(Type type, HashSet<Type> into)
+    {
+        if (type.ContainsGenericParameters) return;
+        foreach (var f in type.GetFields(Declared))
+        {
+            var ft = f.FieldType;
+            if (!ft.IsConstructedGenericType || ft.ContainsGenericParameters) continue;
+            foreach (var a in ft.GenericTypeArguments)
+                if (a.IsValueType) { into.Add(ft); break; }
+        }
     }
 
     static bool TryShared(ref Type definition)

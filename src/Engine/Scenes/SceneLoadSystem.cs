@@ -21,6 +21,7 @@ internal sealed class SceneLoadSystem : EngineSystem
 
     protected internal override void BeforeRender()
     {
+        if (loads.Count == 0) return;
         // One load is got ready at a time, in the order asked; a ready one waiting to be let in
         // uses the frame to compile ahead what it will call.
         long deadline = Stopwatch.GetTimestamp() + (long)(FrameBudget * Stopwatch.Frequency);
@@ -44,6 +45,7 @@ internal sealed class SceneLoadSystem : EngineSystem
             {
                 Runtime.pendingScene = op.Scene;
                 Runtime.pendingOperation = op;
+                op.Warmer?.Stop();
                 loads.RemoveAt(i);
                 return; // one switch a frame
             }
@@ -79,6 +81,9 @@ internal sealed class SceneLoadSystem : EngineSystem
             var types = new HashSet<Type>();
             staged.ComponentTypes(types);
             op.Warmer = new CodeWarmer(types);
+            // Its physics world is made now, not by the first collider that wakes at the switch.
+            foreach (var t in types)
+                if (typeof(Collider).IsAssignableFrom(t) || typeof(Rigidbody).IsAssignableFrom(t)) { Runtime.GetSystem<PhysicsSystem>(); break; }
         }
         bool warm = op.Warmer.Run(deadline);
         op.progress = Uploaded + (Ready - Uploaded) * op.Warmer.Done;
@@ -89,7 +94,11 @@ internal sealed class SceneLoadSystem : EngineSystem
 
     protected internal override void Shutdown()
     {
-        foreach (var op in loads) op.Staged?.Discard();
+        foreach (var op in loads)
+        {
+            op.Staged?.Discard();
+            op.Warmer?.Stop();
+        }
         loads.Clear();
     }
 }

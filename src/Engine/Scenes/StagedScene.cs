@@ -56,21 +56,13 @@ internal sealed class StagedScene
         return Built;
     }
 
-    /// <summary>Hands the meshes and textures an object draws to the host before the scene's first frame needs them.</summary>
+    /// <summary>Hands an object's components to the host to get ready what they draw before the scene's first frame needs it.</summary>
     public void Upload(Runtime rt, SceneObject o)
     {
-        if (o.destroyed || (rt.UploadMesh == null && rt.UploadTexture == null)) return;
+        if (o.destroyed || rt.PrepareToDraw is not { } prepare) return;
         var list = o.components;
         for (int i = 0; i < list.Count; i++)
-        {
-            switch (list[i])
-            {
-                case MeshFilter { Mesh: { } mesh }: rt.UploadMesh?.Invoke(mesh); break;
-                case MeshRenderer { Material.Texture: { } texture }: rt.UploadTexture?.Invoke(texture); break;
-                case UI.Image { Sprite.Texture: { } sprite }: rt.UploadTexture?.Invoke(sprite); break;
-                case UI.RawImage { Texture: { } raw }: rt.UploadTexture?.Invoke(raw); break;
-            }
-        }
+            if (list[i] is not Transform) prepare(list[i]);
     }
 
     /// <summary>Every kind of component the scene holds, for warming their code.</summary>

@@ -93,12 +93,19 @@ public sealed partial class Autopilot
         sinceDown += dt;
         var weapon = officer.currentWeapon ?? (officer.weapons.Count > 0 ? officer.weapons[0] : null);
         if (weapon == null) { Do("at a shoot-out", "a weapon to be handed over"); Overdue(); return; }
-        if (!officer.equippedWeapon) { Do("drawing the pistol", "the pistol in hand"); Tap(EquipButton); Overdue(); return; }
-
         coverAge -= dt;
         if (!coverFound || coverAge <= 0f) { coverFound = FindCover(centre, out cover); coverAge = 1f; }
         bool covered = Covered(Position);
         bool threatened = ShootersAimAt(officer.Transform);
+        // The pistol comes out on the way to cover when they are already shooting.
+        if (!officer.equippedWeapon)
+        {
+            Do("drawing the pistol", "the pistol in hand");
+            Tap(EquipButton);
+            if (threatened && coverFound && !covered) StepTo(cover, true);
+            Overdue();
+            return;
+        }
 
         // Reloads happen behind cover: on an empty magazine, or topping up while hidden anyway.
         if (weapon.reloadProgress) { Do("reloading behind cover", "the magazine"); if (!covered && coverFound) StepTo(cover, true); Overdue(); return; }
@@ -116,7 +123,8 @@ public sealed partial class Autopilot
         if (mark == null) return;
         var chest = mark.Transform.Position + Vector3.UnitY * ChestHeight;
 
-        // Between looks, while they shoot at him, he waits behind cover with the view on his man.
+        // Under fire in the open, cover comes first; between looks he waits there with the view on his man.
+        if (threatened && !hiding && peekLeft <= 0f && coverFound && !covered) { hiding = true; hideLeft = HideSeconds; }
         if (hiding)
         {
             Do("in cover", "a moment between their shots");

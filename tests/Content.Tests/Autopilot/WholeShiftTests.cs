@@ -122,6 +122,34 @@ public class WholeShiftTests
         Assert.True(allocating.Length == 0, allocating.ToString());
     }
 
+    [Theory]
+    [InlineData(5)]
+    [InlineData(9)]
+    public void Caught_in_the_open_by_the_ambush_it_fights_from_cover_and_lives(int job)
+    {
+        using var scene = At(job);
+        var pd = scene.PD;
+        var pilot = Pilot();
+        var officer = scene.Officer;
+        Assert.True(scene.Until(() => pd.MissionRunning, 60f), pilot.Report);
+        // Set down on foot just inside the zone's side, a few strides from the crates, where the ambush opens on him.
+        var site = pd.Missions[job].Transform.Position;
+        scene.Host.Step();
+        officer.Transform.Position = site + new System.Numerics.Vector3(12f, 0.05f, 2f);
+        officer.GetComponent<Rigidbody>()!.Velocity = System.Numerics.Vector3.Zero;
+        var steps = new HashSet<string>();
+        var ui = scene.GC.Interface;
+        scene.Until(() =>
+        {
+            steps.Add(pilot.Step);
+            return ui.LevelComplete.ActiveSelf || ui.LevelFailed.ActiveSelf || pilot.Stuck;
+        }, pd.Missions[job].Time * 60f);
+
+        Assert.True(ui.LevelComplete.ActiveSelf, (ui.LevelFailed.ActiveSelf ? "lost (" + ui.ReasonText.Value + "); " : "") + pilot.Report);
+        Assert.Contains("in cover", steps);
+        Assert.True(officer.life > 0f, "he lived");
+    }
+
     [Fact]
     public void With_one_round_left_it_reloads_and_still_takes_the_shooters_down()
     {

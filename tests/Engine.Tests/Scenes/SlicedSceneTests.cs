@@ -62,7 +62,7 @@ public class SlicedSceneTests
     {
         public readonly HeadlessHost Host;
         public readonly Seen Seen = new();
-        public readonly List<Mesh> Uploaded = new();
+        public readonly List<Component> Prepared = new();
         public readonly Loader Loader;
 
         public Run()
@@ -71,7 +71,7 @@ public class SlicedSceneTests
             SceneLoader.Register("Old", () => new SceneObject("Old Thing"));
             SceneLoader.RegisterInSlices("Sliced", () => Build(Seen));
             Host = HeadlessHost.WithManualClock();
-            Host.Runtime.UploadMesh = Uploaded.Add;
+            Host.Runtime.PrepareToDraw = Prepared.Add;
             RenderSettings.Reset();
             SceneLoader.Load("Old");
             Host.Step();
@@ -106,7 +106,8 @@ public class SlicedSceneTests
         Assert.False(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 20f));
         Assert.False(RenderSettings.Fog);
         Assert.NotNull(SceneObject.Find("Old Thing"));
-        Assert.Single(run.Uploaded);
+        Assert.Contains(run.Prepared, c => c is MeshFilter { Mesh: not null } && c.SceneObject.Name == "Drawn");
+        Assert.Contains(run.Prepared, c => c is MeshRenderer);
 
         run.Loader.Operation!.AllowActivation = true;
         run.Host.Step();

@@ -56,10 +56,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public GpuTexture TextureFor(Engine.Texture2D texture) => GpuTexture.For(texture, textures);
 
-    /// <summary>Uploads ahead of the first draw (a scene built behind the loading screen).</summary>
-    public void Upload(Engine.Mesh mesh) => GpuMesh.For(mesh, meshes);
-
-    public void Upload(Engine.Texture2D texture) => TextureFor(texture);
+    /// <summary>Uploads what a component draws ahead of its first frame (a scene built behind the loading screen).</summary>
+    public void Prepare(Component component)
+    {
+        switch (component)
+        {
+            case MeshFilter { Mesh: { } mesh }: GpuMesh.For(mesh, meshes); break;
+            case MeshRenderer { Material.Texture: { } texture }: TextureFor(texture); break;
+            case Engine.UI.Image { Sprite.Texture: { } sprite }: TextureFor(sprite); break;
+            case Engine.UI.RawImage { Texture: { } raw }: TextureFor(raw); break;
+            case Light { Shadows: true } when QualitySettings.Shadows: shadows.Prepare(shader.InstanceModel); break;
+        }
+    }
 
     public void DrawCameras(Runtime runtime)
     {

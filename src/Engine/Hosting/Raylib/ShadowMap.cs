@@ -241,6 +241,9 @@ internal sealed unsafe class ShadowMap : IDisposable
         return view * p;
     }
 
+    /// <summary>Makes the map's shader and texture ahead of the first shadowed frame.</summary>
+    public void Prepare(int instanceModelLocation) => Make(instanceModelLocation);
+
     bool Make(int instanceModelLocation)
     {
         if (made) return true;
