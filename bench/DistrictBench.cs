@@ -1,5 +1,4 @@
 using Engine;
-using Raylib_cs;
 
 /// <summary>
 /// The district's own budgets: its 60 people and 20 cars, all awake, on foot, driving and in the
@@ -61,23 +60,10 @@ static class DistrictBench
         for (int round = 0; round < rounds; round++)
         {
             // This round's frame, captured, so the bare loop draws the same picture.
-            renderer.Captures = new();
-            run.Frame();
-            var captures = renderer.Captures;
-            var shadowPass = renderer.ShadowCapture;
-            renderer.Captures = null;
-            renderer.ShadowCapture = null;
-            casters = shadowPass?.Models.Length ?? 0;
+            var frame = WindowBench.Captured.Frame(host, run);
+            casters = frame.Casters;
             shadowCalls = renderer.ShadowDrawCalls;
-            void Bare(bool withShadows)
-            {
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(Raylib_cs.Color.Black);
-                if (withShadows && shadowPass != null) renderer.ReplayShadows(shadowPass);
-                foreach (var c in captures) renderer.Replay(c);
-                Raylib.EndDrawing();
-            }
-            for (int i = 0; i < 30; i++) Bare(true);
+            for (int i = 0; i < 30; i++) frame.Bare();
 
             double Frame(bool shadows)
             {
@@ -92,8 +78,8 @@ static class DistrictBench
             {
                 () => on.Add(Frame(true)),
                 () => off.Add(Frame(false)),
-                () => bare.Add(WindowBench.Time(() => Bare(true), seconds)),
-                () => bareFlat.Add(WindowBench.Time(() => Bare(false), seconds)),
+                () => bare.Add(WindowBench.Time(() => frame.Bare(), seconds)),
+                () => bareFlat.Add(WindowBench.Time(() => frame.Bare(withShadows: false), seconds)),
             };
             for (int k = 0; k < steps.Count; k++) steps[(k + round) % steps.Count]();
             ratio.Add(on[^1] / bare[^1]);

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Content.SceneBuilders;
 using Engine;
 using Engine.Hosting;
+using Engine.Hosting.RaylibBackend;
 using Brenvale.Tovframe.Generic;
 using Raylib_cs;
 
@@ -138,21 +139,10 @@ static class WindowBench
         for (int round = 0; round < rounds; round++)
         {
             // The capture is this round's frame, so both sides draw the same picture.
-            renderer.Captures = new();
-            run.Frame();
-            var captures = renderer.Captures;
-            var shadowPass = renderer.ShadowCapture;
-            renderer.Captures = null;
+            var frame = Captured.Frame(host, run);
             draws = host.DrawCalls;
             meshes = host.DrawnMeshes;
-            void Bare()
-            {
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(Raylib_cs.Color.Black);
-                if (shadowPass != null) renderer.ReplayShadows(shadowPass);
-                foreach (var c in captures) renderer.Replay(c);
-                Raylib.EndDrawing();
-            }
+            void Bare() => frame.Bare();
             for (int i = 0; i < 30; i++) Bare();
 
             double e = 0, b = 0;
@@ -171,6 +161,41 @@ static class WindowBench
         table.Add($"draw calls a frame, {people} people + {cars} cars (all cameras)", "a few hundred (≤ 500; 2,765 before batching)", $"{draws} calls for {meshes} meshes", draws <= 500);
         table.Add("allocated per steady frame, window play (on foot)", "0 B",
             $"{Spread.Of(bytes).Format("B", "0.0")}; {allocating} of {frames} frames allocated", allocating == 0);
+    }
+
+    /// <summary>One frame of a run, drawn and captured, to be drawn again by a bare Raylib loop.</summary>
+    public sealed class Captured
+    {
+        readonly SceneRenderer renderer;
+        readonly List<SceneRenderer.Capture> cameras;
+        readonly ShadowMap.Snapshot? shadows;
+
+        Captured(SceneRenderer renderer, List<SceneRenderer.Capture> cameras, ShadowMap.Snapshot? shadows) =>
+            (this.renderer, this.cameras, this.shadows) = (renderer, cameras, shadows);
+
+        public static Captured Frame(WindowHost host, PlayRun run)
+        {
+            var renderer = host.Renderer;
+            renderer.Captures = new();
+            run.Frame();
+            var frame = new Captured(renderer, renderer.Captures, renderer.ShadowCapture);
+            renderer.Captures = null;
+            renderer.ShadowCapture = null;
+            return frame;
+        }
+
+        /// <summary>The shadow pass's casters; 0 when the frame had none.</summary>
+        public int Casters => shadows?.Models.Length ?? 0;
+
+        /// <summary>One bare frame: the shadow pass (unless left out) and every camera's batches, nothing else.</summary>
+        public void Bare(bool withShadows = true)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            if (withShadows && shadows != null) renderer.ReplayShadows(shadows);
+            foreach (var c in cameras) renderer.Replay(c);
+            Raylib.EndDrawing();
+        }
     }
 
     public static double Time(Action frame, double seconds)

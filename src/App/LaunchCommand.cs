@@ -22,6 +22,7 @@ internal sealed class LaunchCommand
     public readonly Option<string?> Platform = new("--platform") { Description = "Store platform to present as: Google, Apple, Amazon or UDP (default: the settings asset's, Google).", HelpName = "NAME" };
     public readonly Option<string?> Region = new("--region") { Description = "What the built-in server's region check answers: eea (the consent question is asked) or outside (default: what the demo data says).", HelpName = "eea|outside" };
     public readonly Option<string?> Keys = new("--keys") { Description = "Press keys at set frames, for playing a window run by script: 120:Return taps Enter at frame 120, 300-420:W holds W from frame 300 to 420 (default none).", HelpName = "STEPS" };
+    public readonly Option<bool> SteadyClock = new("--steady-clock") { Description = "Every frame is a sixtieth of a second of game time however long it takes to draw, so a --keys run plays the same on any machine (default: the real clock)." };
     public readonly Option<bool> AdsFail = new("--ads-fail") { Description = "The test ad network fills no ads: every banner and interstitial load fails (default off)." };
 
     public readonly Option<string?> WriteIcon = new("--write-icon") { Description = "Write the game's icon as a PNG here and exit (default: none; the desktop install uses it).", HelpName = "PATH" };
@@ -32,7 +33,7 @@ internal sealed class LaunchCommand
     {
         Root.Add(DataDir); Root.Add(Server); Root.Add(Probe); Root.Add(Offline); Root.Add(Headless); Root.Add(Frames); Root.Add(Scene);
         Root.Add(Screenshot); Root.Add(Width); Root.Add(Height); Root.Add(FullScreen); Root.Add(Touch); Root.Add(DebugKeys); Root.Add(Autopilot); Root.Add(Platform); Root.Add(WriteIcon);
-        Root.Add(Region); Root.Add(AdsFail); Root.Add(Keys);
+        Root.Add(Region); Root.Add(AdsFail); Root.Add(Keys); Root.Add(SteadyClock);
     }
 
     /// <summary>True when the arguments ask for the version rather than the game.</summary>

@@ -42,6 +42,8 @@ public sealed record LaunchOptions
     public bool AdsFail { get; init; }
     /// <summary>Keys pressed at set frames over the real input (--keys).</summary>
     public KeyScript? Keys { get; init; }
+    /// <summary>Every frame a sixtieth of a second of game time (--steady-clock).</summary>
+    public bool SteadyClock { get; init; }
 
     /// <summary>Where saves, preferences, caches and the log live: --data-dir, else the XDG data folder.</summary>
     public string DataFolder => Path.GetFullPath(DataDirectory ?? DefaultDataFolder());
@@ -75,6 +77,7 @@ public sealed record LaunchOptions
             Platform = result.GetValue(cli.Platform),
             IconPath = result.GetValue(cli.WriteIcon),
             AdsFail = result.GetValue(cli.AdsFail),
+            SteadyClock = result.GetValue(cli.SteadyClock),
         };
 
         if (o.DataDirectory is { } dir && (dir.Trim().Length == 0 || dir.IndexOfAny(Path.GetInvalidPathChars()) >= 0))

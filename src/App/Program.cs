@@ -105,6 +105,7 @@ public static class Program
                     MouseAsTouch = options.Touch,
                     Icon = Content.Branding.GameIcon.Draw(64),
                     ScreenshotFolder = Path.Combine(folder, "Screenshots"),
+                    SteadyFrameSeconds = options.SteadyClock ? 1.0 / 60 : 0,
                 });
             }
             DesktopSettings.ApplyStored(windowFromCommandLine: options.SizeGiven || options.FullScreen);

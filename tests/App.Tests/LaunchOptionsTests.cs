@@ -45,6 +45,8 @@ public class LaunchOptionsTests
         { new[] { "--region", "Outside" }, o => o.RegionInEea == false },
         { Array.Empty<string>(), o => o.RegionInEea == null && !o.AdsFail },
         { new[] { "--ads-fail", "--offline" }, o => o.AdsFail && o.Offline },
+        { new[] { "--steady-clock" }, o => o.SteadyClock },
+        { Array.Empty<string>(), o => !o.SteadyClock },
     };
 
     [Theory]

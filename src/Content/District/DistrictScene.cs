@@ -25,7 +25,26 @@ public static class DistrictScene
         var district = DistrictBuilder.Build();
         var time = TimeOfDay.ForJob(global::SaveData.Instance?.Mission ?? 0);
         TimeOfDay.Apply(time, sun, district);
-        return new Handle { District = district, Sun = sun, Time = time };
+        var handle = new Handle { District = district, Sun = sun, Time = time };
+        sun.SceneObject.AddComponent<ShiftLight>(l => l.District = handle);
+        return handle;
+    }
+
+    /// <summary>
+    /// Sets the light again once the scene starts: a play scene opened straight from the command
+    /// line is built before the saved progress is read, so which job comes next is known only then.
+    /// </summary>
+    sealed class ShiftLight : Component
+    {
+        public Handle District = null!;
+
+        void Start()
+        {
+            var time = TimeOfDay.ForJob(global::SaveData.Instance?.Mission ?? 0);
+            if (time == District.Time) return;
+            District.Time = time;
+            TimeOfDay.Apply(time, District.Sun, District.District);
+        }
     }
 
     public static void Wire(Handle district, PD_GameController pd, EnterableVehicle patrolCar)

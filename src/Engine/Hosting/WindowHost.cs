@@ -25,7 +25,7 @@ public sealed class WindowHost : Host
     bool cursorVisible = true;
     int windowedWidth, windowedHeight;
 
-    WindowHost(WindowOptions options) : base(new RealClock())
+    WindowHost(WindowOptions options) : base(options.SteadyFrameSeconds > 0 ? new ManualClock() : new RealClock())
     {
         Options = options;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -138,6 +138,7 @@ public sealed class WindowHost : Host
         UpdateScreen();
         ApplyFrameRate();
         ApplyCursor();
+        if (Clock is ManualClock steady) steady.Advance(Options.SteadyFrameSeconds);
         base.Frame();
     }
 

@@ -16,4 +16,9 @@ public sealed record WindowOptions
     public bool Antialiasing { get; init; }
     /// <summary>The left mouse button also reports finger 0 (on-screen touch controls).</summary>
     public bool MouseAsTouch { get; init; }
+    /// <summary>
+    /// When above zero, every frame moves the game's clock on by this many seconds however long it
+    /// took to draw, so a scripted run plays the same on a slow machine as on a fast one.
+    /// </summary>
+    public double SteadyFrameSeconds { get; init; }
 }

@@ -385,6 +385,9 @@ public sealed class Tov_GameController : Component
 
     public void IncreaseTime() => LevelTime += 30;
 
+    /// <summary>The countdown's full length for the level being played, in seconds.</summary>
+    public int CountdownLength => ActiveLevel.Minutes * 60 + ActiveLevel.Seconds;
+
     // Time added after the start (IncreaseTime, bought seconds) gets its faces made once, not every tick.
     void WarmClock()
     {

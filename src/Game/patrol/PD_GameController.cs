@@ -58,6 +58,7 @@ public sealed class PD_GameController : Component
     public bool OnSite;
     /// <summary>Coins the finished job paid (0 until one is finished); the results show it beside the level's bonus.</summary>
     public int PaidReward;
+    bool callTaken;
 
     Sequence? instructionTyping;
 
@@ -101,6 +102,9 @@ public sealed class PD_GameController : Component
             Cursor.Visible = false;
         }
         if (MissionRunning && !OnSite) CheckOnSite();
+        // The shift clock starts with the call: a player who walks about first, or reads the call
+        // slowly, would otherwise lose the shift with the call's own clock not yet started.
+        if (!callTaken && GameManager.Instance.GC is { } level) level.LevelTime = level.CountdownLength;
     }
 
     // Arriving at the job changes "drive there" into what to do there.
@@ -173,6 +177,7 @@ public sealed class PD_GameController : Component
         int bought = TakeBoughtSeconds();
         GameTime = mission.Time * 60 + bought;
         // Bought time lengthens the shift clock too, or that would run out before the call's.
+        callTaken = true;
         if (bought > 0 && GameManager.Instance.GC is { } level) level.LevelTime += bought;
         WarmClock(GameTime);
         InvokeRepeating(nameof(GameTimer), 0f, 1f);

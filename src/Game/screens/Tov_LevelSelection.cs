@@ -140,6 +140,7 @@ public sealed class Tov_LevelSelection : Component
 
     public void ButtonPressed() => ScreenFlow.PlayButtonSound();
 
-    // A fresh record has no finished level yet; the first level is open all the same, or the game could not be started.
-    static int OpenLevels() => Math.Max(1, SaveData.Instance!.Mission);
+    // The record counts the levels finished, which is also the index of the one the game plays next:
+    // those are open and so is the next, so the level on show is the one that will be played.
+    static int OpenLevels() => Math.Max(0, SaveData.Instance!.Mission) + 1;
 }

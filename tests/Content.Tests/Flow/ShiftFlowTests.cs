@@ -63,6 +63,22 @@ public class ShiftFlowTests
     }
 
     [Fact]
+    public void A_call_taken_late_is_not_lost_to_the_shift_clock_while_its_own_clock_runs()
+    {
+        using var scene = new ShiftInPlayScene();
+        scene.PD.StartShift();
+        scene.Host.Advance(150f);   // the offer left on screen for two and a half minutes
+        scene.PD.MissionAcceptBtn.OnClick.Invoke();
+        scene.Host.Step();
+        scene.Host.Advance(scene.PD.GameTime - 5f);
+
+        var ui = scene.GC.Interface;
+        Assert.False(ui.LevelFailed.ActiveSelf, "lost with " + scene.PD.GameTime + " s on the call's clock");
+        Assert.True(scene.PD.MissionRunning);
+        Assert.True(scene.GC.LevelTime >= scene.PD.GameTime, $"shift clock {scene.GC.LevelTime} s behind the call's {scene.PD.GameTime} s");
+    }
+
+    [Fact]
     public void Seconds_bought_in_the_store_lengthen_the_shift_clock_with_the_call()
     {
         using var scene = new ShiftInPlayScene(beforeLoad: ShiftInPlayScene.Bought("extra_time_sixty"));

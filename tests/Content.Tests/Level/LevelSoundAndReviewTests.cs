@@ -40,6 +40,29 @@ public class LevelSoundAndReviewTests
         Assert.False(NativeUI.IsShowing);
     }
 
+    [Fact]
+    public void Enter_on_the_results_brings_the_prompt_up_and_leaves_it_up_for_an_answer()
+    {
+        using var play = new PlayScene();
+        var gc = play.Open(() => play.Many(10, _ => play.Level(1, 0)), g => g.EnableLoadingScreen = false, Scenes.LevelSelection, 1);
+        GameManager.Instance.ObjectiveComplete();
+        play.Host.Advance(4f);
+        var input = play.Host.Input;
+        input.Press(KeyCode.Return);   // Next is selected
+        play.Host.Step();
+        input.Release(KeyCode.Return);
+        play.Host.StepFrames(5);
+        Assert.True(NativeUI.IsShowing, "the same Enter did not answer the prompt");
+        Assert.False(gc.StartLoadNextScene);
+        input.Press(KeyCode.Escape);   // "Not now"
+        play.Host.Step();
+        input.Release(KeyCode.Escape);
+        play.Host.Advance(1.5f);
+        Assert.False(NativeUI.IsShowing);
+        Assert.Equal(new[] { "GamePlay" }, play.Loaded);
+        Assert.Equal(2, GameManager.Instance.CurrentLevel);
+    }
+
     [Theory]
     [InlineData("Replay Button")]
     [InlineData("Home Button")]

@@ -19,17 +19,17 @@ public class MenuScreensTests
         for (int i = 0; i < 10; i++)
         {
             var padlock = levels.LevelButtons[i].Transform.FindDeep("Lock")!.SceneObject;
-            Assert.Equal(i >= 3, padlock.ActiveSelf);
+            Assert.Equal(i >= 4, padlock.ActiveSelf);   // three finished and the next open
         }
-        Assert.Same(levels.LevelButtons[2].Transform, levels.HighlightState!.Transform.Parent);
-        Assert.StartsWith("Shift 3", levels.InfoText!.Value);
+        Assert.Same(levels.LevelButtons[3].Transform, levels.HighlightState!.Transform.Parent);
+        Assert.StartsWith("Shift 4", levels.InfoText!.Value);
 
         menus.Tap(KeyCode.Return);
         Assert.True(menus.Reaches("LoadingScreen"));
         Assert.Equal(Scenes.PlayerSelection, GameManager.Instance.NextSceneToLoad);
         Assert.True(menus.Reaches("PlayerSelection", 15f));
         Assert.Equal(new[] { "LoadingScreen", "PlayerSelection" }, menus.Loaded);
-        Assert.Equal(3, GameManager.Instance.CurrentLevel);
+        Assert.Equal(4, GameManager.Instance.CurrentLevel);
     }
 
     [Fact]

@@ -78,10 +78,11 @@ public class LevelSelectionTests
     }
 
     [Theory]
-    [InlineData(true, 3, 10, 12, 3, 3)]     // levels 1..3 open, the last open one selected
+    [InlineData(true, 3, 10, 12, 4, 4)]     // three finished: those and the next open, the next selected
     [InlineData(false, 3, 10, 12, 10, 1)]   // no locking: every playable level open, the first selected
     [InlineData(true, 15, 10, 12, 10, 10)]  // progress beyond the last level: the last level
-    [InlineData(true, 0, 10, 12, 1, 1)]     // a fresh record still opens the first level
+    [InlineData(true, 9, 10, 12, 10, 10)]
+    [InlineData(true, 0, 10, 12, 1, 1)]     // a fresh record opens the first level
     public void Open_levels_follow_progress_and_the_level_count(bool locking, int mission, int playable, int buttons, int open, int selected)
     {
         using var screen = new Screen();
@@ -133,7 +134,7 @@ public class LevelSelectionTests
         {
             var s = screen.Open(true, 4, 10, 10, s => { s.EnableLevelInfo = true; s.LevelInfo = texts; });
             Assert.True(s.InfoPanel!.ActiveSelf);
-            Assert.Equal("Shift 4: downtown", s.InfoText!.Value);
+            Assert.Equal("Shift 5: downtown", s.InfoText!.Value);
             screen.Buttons[0].OnClick.Invoke();
             Assert.Equal("Shift 1: downtown", s.InfoText.Value);
         }
