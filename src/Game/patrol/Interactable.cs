@@ -28,18 +28,7 @@ public sealed class Interactable : Component
     public Shooter[] Shooters = Array.Empty<Shooter>();
     public int shooterDead;
 
-    void Start()
-    {
-        switch (type)
-        {
-            case Type.Ticket: InitializeTicket(); break;
-            case Type.Quarrel: InitializeQuarrel(); break;
-            case Type.RecoverCar: InitializeRecoverCar(); break;
-            case Type.Junkie: InitializeJunkie(); break;
-            case Type.Arrest: InitializeArrest(); break;
-            case Type.ShootOut: InitializeShootOut(); break;
-        }
-    }
+    void Start() => Steps().SetUp?.Invoke();
 
     public void InitializeTicket() => Ticket?.SetActive(false);
 
@@ -72,17 +61,21 @@ public sealed class Interactable : Component
         SFX_Controller.Instance?.PlayInteractSound();
         var marker = GetComponentInParent<MinimapMarker>();
         if (marker != null) marker.Enabled = false;
-        switch (type)
-        {
-            case Type.Ticket: DOTicket(); break;
-            case Type.Quarrel: DOQuarrel(); break;
-            case Type.RecoverCar: DORecoverCar(); break;
-            case Type.Junkie: DOJunkie(); break;
-            case Type.Arrest: DOArrest(); break;
-            case Type.ShootOut: DOShootOut(); break;
-        }
+        Steps().Resolve?.Invoke();
         Enabled = false;
     }
+
+    // Each type's set-up when the job starts, and what using it does.
+    (Action? SetUp, Action? Resolve) Steps() => type switch
+    {
+        Type.Ticket => (InitializeTicket, DOTicket),
+        Type.Quarrel => (InitializeQuarrel, DOQuarrel),
+        Type.RecoverCar => (InitializeRecoverCar, DORecoverCar),
+        Type.Junkie => (InitializeJunkie, DOJunkie),
+        Type.Arrest => (InitializeArrest, DOArrest),
+        Type.ShootOut => (InitializeShootOut, DOShootOut),
+        _ => (null, null),
+    };
 
     public void DOTicket()
     {

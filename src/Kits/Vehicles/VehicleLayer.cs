@@ -68,6 +68,9 @@ public sealed class VehicleLayer : EngineSystem
     /// <summary>Looks through the car camera behind <paramref name="vehicle"/>, or back through the player's own.</summary>
     public void SwitchCameras(EnterableVehicle vehicle, bool toCar)
     {
+        // One pair of ears at a time: the player's go quiet before the car camera's come on, and
+        // come back only once the car camera is off.
+        if (toCar) PlayerView(false);
         if (CarCamera != null)
         {
             if (toCar)
@@ -78,7 +81,15 @@ public sealed class VehicleLayer : EngineSystem
             }
             else CarCamera.SceneObject.SetActive(false);
         }
-        if (PlayerCamera != null) PlayerCamera.Enabled = !toCar;
+        if (!toCar) PlayerView(true);
+    }
+
+    void PlayerView(bool on)
+    {
+        if (PlayerCamera == null) return;
+        PlayerCamera.Enabled = on;
+        var ears = PlayerCamera.GetComponent<AudioListener>();
+        if (ears != null) ears.Enabled = on;
     }
 
     protected override void Shutdown()

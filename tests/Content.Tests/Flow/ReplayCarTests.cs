@@ -26,6 +26,24 @@ public class ReplayCarTests
     }
 
     [Fact]
+    public void In_the_car_and_out_of_it_one_listener_hears_the_game()
+    {
+        using var scene = new ShiftInPlayScene();
+        scene.Accept();
+        DriveOff(scene);
+        var ears = Runtime.Require().Tracked<AudioListener>();
+        Assert.Single(ears);
+        Assert.Same(Runtime.Require().GetSystem<VehicleLayer>().CarCamera!.SceneObject, ears[0].SceneObject);
+
+        scene.Host.Advance(1.2f);
+        scene.Host.Input.Tap(KeyCode.F);
+        scene.Host.StepFrames(2);
+        Assert.Null(EnterExitManager.Instance!.SeatedIn());
+        Assert.Single(ears);
+        Assert.DoesNotContain(scene.Log.Entries, e => e.Text.Contains("audio listeners"));
+    }
+
+    [Fact]
     public void After_a_level_ended_in_the_car_the_replay_drives_with_its_own_car_camera_and_map()
     {
         using var scene = new ShiftInPlayScene();
