@@ -19,6 +19,8 @@ public static class OfficerBuilder
 
     // Above the hips: the officer's cap sits just under the middle of the view, not at its edge.
     const float CameraHeight = 1.0f;
+    /// <summary>How high the aim pivot the weapons hang from stands above his feet.</summary>
+    public const float AimPivotHeight = 1.6f;
 
     /// <summary>The bones that get a body of their own; the hips come first.</summary>
     static readonly B[] RagdollBones =
@@ -71,7 +73,14 @@ public static class OfficerBuilder
         var aimHelper = new SceneObject("Aim Helper");
         aimHelper.Layer = PlayerLayer;
         aimHelper.Transform.SetParent(model.Transform, false);
-        aimHelper.Transform.LocalPosition = new Vector3(0, 1.4f, 0);
+        // Level with the shoulders: a raised gun comes up in front of the face, where the camera over
+        // the shoulder sees it, instead of at the chest behind his own arm.
+        aimHelper.Transform.LocalPosition = new Vector3(0, AimPivotHeight, 0);
+        // The lowered gun's pivot: at the same height, turning with the body but not with the aim.
+        var carryPivot = new SceneObject("Carry Pivot");
+        carryPivot.Layer = PlayerLayer;
+        carryPivot.Transform.SetParent(model.Transform, false);
+        carryPivot.Transform.LocalPosition = new Vector3(0, AimPivotHeight, 0);
 
         // Camera rig: root at the hips, yaw pivot, pitch pivot, then the camera over the right shoulder.
         var cameraParent = new SceneObject("Camera Parent").Transform;
@@ -111,6 +120,7 @@ public static class OfficerBuilder
             p.pathMaker = path;
             p.controller = controller;
             p.transformToRotate = model.Transform;
+            p.carryPivot = carryPivot.Transform;
             p.boneRb = bones;
             p.hipsParent = model.Transform;
             p.cameraParent = cameraParent;

@@ -127,6 +127,7 @@ public static class GamePlayScene
         WeaponContent.Register();
         pd.PlayerWeapon = ServicePistol.Build();
         pd.PlayerWeapon.SetActive(false);
+        Armoury.Build();
 
         // Every officer of the selection screen is the one body, dressed as the chosen one.
         var officers = PlayerSelectionScene.Officers();

@@ -26,81 +26,35 @@ public static class ServicePistol
 
     public static SceneObject Build()
     {
-        var root = new SceneObject(WeaponName) { Tag = "Weapon" };
-
-        // The first child carries the animator, as the weapon expects.
-        var model = new SceneObject("Model");
-        model.Transform.SetParent(root.Transform, false);
-        var mesh = new SceneObject("Mesh");
-        mesh.Transform.SetParent(model.Transform, false);
-        Part(PrimitiveShape.Box, new Vector3(0.028f, 0.026f, 0.17f), FrameMaterial, mesh, "Frame", new Vector3(0, 0.008f, 0));
-        Part(PrimitiveShape.Box, new Vector3(0.031f, 0.034f, 0.19f), SlideMaterial, mesh, "Slide", SlideRest);
-        var grip = Part(PrimitiveShape.Box, new Vector3(0.029f, 0.11f, 0.046f), GripMaterial, mesh, "Grip", new Vector3(0, -0.045f, -0.055f));
+        var root = WeaponParts.Root(WeaponName, out var mesh);
+        WeaponParts.Part(PrimitiveShape.Box, new Vector3(0.028f, 0.026f, 0.17f), FrameMaterial, mesh, "Frame", new Vector3(0, 0.008f, 0));
+        WeaponParts.Part(PrimitiveShape.Box, new Vector3(0.031f, 0.034f, 0.19f), SlideMaterial, mesh, "Slide", SlideRest);
+        var grip = WeaponParts.Part(PrimitiveShape.Box, new Vector3(0.029f, 0.11f, 0.046f), GripMaterial, mesh, "Grip", new Vector3(0, -0.045f, -0.055f));
         grip.Transform.LocalRotation = Rotation.Euler(-14, 0, 0);
-        var magazine = Part(PrimitiveShape.Box, new Vector3(0.022f, 0.03f, 0.036f), FrameMaterial, mesh, "Magazine", MagazineRest);
+        var magazine = WeaponParts.Part(PrimitiveShape.Box, new Vector3(0.022f, 0.03f, 0.036f), FrameMaterial, mesh, "Magazine", MagazineRest);
         magazine.Transform.LocalRotation = Rotation.Euler(-14, 0, 0);
         // The guard: a loop under the frame with the trigger inside it.
-        Part(PrimitiveShape.Box, new Vector3(0.012f, 0.005f, 0.05f), FrameMaterial, mesh, "Trigger Guard", new Vector3(0, -0.035f, -0.005f));
-        Part(PrimitiveShape.Box, new Vector3(0.012f, 0.03f, 0.005f), FrameMaterial, mesh, "Guard Front", new Vector3(0, -0.02f, 0.02f));
-        Part(PrimitiveShape.Box, new Vector3(0.006f, 0.02f, 0.005f), GripMaterial, mesh, "Trigger", new Vector3(0, -0.018f, -0.004f));
-        Part(PrimitiveShape.Box, new Vector3(0.006f, 0.008f, 0.006f), FrameMaterial, mesh, "Front Sight", new Vector3(0, 0.052f, 0.09f));
-        var animator = model.AddComponent<Animator>();
-        animator.Controller = controller ??= MakeController();
+        WeaponParts.Part(PrimitiveShape.Box, new Vector3(0.012f, 0.005f, 0.05f), FrameMaterial, mesh, "Trigger Guard", new Vector3(0, -0.035f, -0.005f));
+        WeaponParts.Part(PrimitiveShape.Box, new Vector3(0.012f, 0.03f, 0.005f), FrameMaterial, mesh, "Guard Front", new Vector3(0, -0.02f, 0.02f));
+        WeaponParts.Part(PrimitiveShape.Box, new Vector3(0.006f, 0.02f, 0.005f), GripMaterial, mesh, "Trigger", new Vector3(0, -0.018f, -0.004f));
+        WeaponParts.Part(PrimitiveShape.Box, new Vector3(0.006f, 0.008f, 0.006f), FrameMaterial, mesh, "Front Sight", new Vector3(0, 0.052f, 0.09f));
+        WeaponParts.Animate(mesh, controller ??= MakeController());
 
-        Anchor(root, "Barrel", new Vector3(0, 0.032f, 0.1f));
-        Anchor(root, "RightHand", new Vector3(0, -0.045f, -0.06f));
-        Anchor(root, "LeftHand", new Vector3(-0.025f, -0.05f, -0.045f));
+        var barrel = WeaponParts.Anchor(root, "Barrel", new Vector3(0, 0.032f, 0.1f));
+        WeaponParts.Anchor(root, "RightHand", new Vector3(0, -0.045f, -0.06f));
+        WeaponParts.Anchor(root, "LeftHand", new Vector3(-0.025f, -0.05f, -0.045f));
+        WeaponParts.Flash(barrel, 0.16f, 6);
+        WeaponParts.Body(root, new Vector3(0, -0.015f, 0), new Vector3(0.04f, 0.15f, 0.2f), 0.9f);
 
-        var box = root.AddComponent<BoxCollider>();
-        box.Center = new Vector3(0, -0.015f, 0);
-        box.Size = new Vector3(0.04f, 0.15f, 0.2f);
-        root.AddComponent<Rigidbody>().Mass = 0.9f;
-        var source = root.AddComponent<AudioSource>();
-        source.PlayOnAwake = false;
-        source.SpatialBlend = 1f;
-        source.OutputGroup = AudioMixer.Default.SFX;
-
-        var w = root.AddComponent<WeaponBase>();
-        w.weapon = WeaponName;
-        w.raysPerShot = 1;
-        w.shootingMode = WeaponBase.ShootingMode.Raycast;
-        w.maxInClipBullets = 12;
-        w.reloadBullets = 36;
-        w.fireRate = 0.25f;
-        w.recoil = 0.25f;
-        w.reloadTime = 1.4f;
-        w.useLeftHand = WeaponBase.UseLeftHand.Yes;
-        w.PositioningPreset = WeaponBase.PositioningPresets.PistolPreset;
-        w.currentPositioning = w.pistolPreset;
-        w.pickUpAudio = WeaponSounds.PickUp;
-        w.shotAudio = WeaponSounds.Shot;
-        w.noAmmoAudio = WeaponSounds.Empty;
-        w.reloadAudio = WeaponSounds.Reload;
-        w.aimAudio = WeaponSounds.Aim;
-        w.switchAudio = WeaponSounds.Switch;
-        w.icon = WeaponIcons.Pistol;
-        w.centerCross = WeaponIcons.Crosshair;
+        WeaponParts.Weapon(root, new WeaponParts.Gun(WeaponName, 1, WeaponBase.ShootingMode.Raycast, Magazine: 12, Reserve: 36,
+            FireRate: 0.25f, Recoil: 0.25f, ReloadTime: 1.4f, WeaponBase.PositioningPresets.PistolPreset),
+            WeaponSounds.Shot, WeaponSounds.Reload, WeaponIcons.Pistol, WeaponIcons.Crosshair);
         return root;
-    }
-
-    static SceneObject Part(PrimitiveShape shape, Vector3 size, Material material, SceneObject parent, string name, Vector3 at)
-    {
-        var o = Primitives.Create(shape, size, material, parent.Transform, name);
-        o.Transform.LocalPosition = at;
-        return o;
-    }
-
-    static void Anchor(SceneObject parent, string name, Vector3 at)
-    {
-        var o = new SceneObject(name);
-        o.Transform.SetParent(parent.Transform, false);
-        o.Transform.LocalPosition = at;
     }
 
     // "Idle" holds the parts at rest; "Shoot" and "Reload" play once and go back to it.
     static AnimatorController MakeController()
     {
-        var c = new AnimatorController("Service Pistol");
         var idle = new AnimationClip("Pistol Idle", loop: true);
         idle.AddPositionKey("Mesh/Slide", 0f, SlideRest);
         idle.AddPositionKey("Mesh/Magazine", 0f, MagazineRest);
@@ -123,11 +77,6 @@ public static class ServicePistol
         reload.AddPositionKey("Mesh/Slide", 1.15f, SlideRest);
         reload.AddPositionKey("Mesh/Slide", 1.4f, SlideRest);
 
-        var idleState = c.AddState("Idle", idle);
-        var shootState = c.AddState("Shoot", shoot);
-        var reloadState = c.AddState("Reload", reload);
-        shootState.AddTransition(idleState, hasExitTime: true).Duration = 0.05f;
-        reloadState.AddTransition(idleState, hasExitTime: true).Duration = 0.1f;
-        return c;
+        return WeaponParts.Controller(WeaponName, idle, shoot, reload);
     }
 }

@@ -3,13 +3,14 @@ using Engine;
 namespace Content.Weapons;
 
 /// <summary>
-/// The service pistol's sounds, made in code: the shot, the dry click of an empty magazine, the
-/// reload (magazine out, magazine in, slide racked), raising it to the eye, drawing or holstering
-/// it, and picking it up. Built once per run and shared, since every clip is read-only.
+/// The weapons' sounds, made in code: the pistol's shot, the dry click of an empty magazine, the
+/// reload (magazine out, magazine in, slide racked), raising a gun to the eye, drawing or
+/// holstering it, and picking it up; the shotgun's boom and its pump, the taser's pop and the
+/// crackle of its darts. Built once per run and shared, since every clip is read-only.
 /// </summary>
 public static class WeaponSounds
 {
-    static AudioClip? shot, empty, reload, aim, draw, pickUp;
+    static AudioClip? shot, empty, reload, aim, draw, pickUp, shotgun, shotgunReload, taser, taserReload, zap;
 
     public static AudioClip Shot => shot ??= SynthRecipes.Gunshot(seed: 23);
     public static AudioClip Empty => empty ??= MakeEmpty();
@@ -17,6 +18,56 @@ public static class WeaponSounds
     public static AudioClip Aim => aim ??= MakeAim();
     public static AudioClip Switch => draw ??= MakeSwitch();
     public static AudioClip PickUp => pickUp ??= MakePickUp();
+    public static AudioClip ShotgunShot => shotgun ??= MakeShotgunShot();
+    public static AudioClip ShotgunReload => shotgunReload ??= MakeShotgunReload();
+    public static AudioClip TaserShot => taser ??= MakeTaserShot();
+    public static AudioClip TaserReload => taserReload ??= MakeTaserReload();
+    public static AudioClip Zap => zap ??= MakeZap();
+
+    // A deep, wide boom with a long tail, then the pump worked back and forth.
+    static AudioClip MakeShotgunShot()
+    {
+        var blast = Synth.Noise(1.1f, 1f, seed: 81).LowPass(2600f).Decay(0.11f);
+        var crack = Synth.Noise(1.1f, 0.7f, seed: 82).HighPass(1200f).Decay(0.025f);
+        var thump = Synth.Sweep(Waveform.Sine, 110f, 32f, 1.1f).Decay(0.1f);
+        var boom = blast.Mix(crack).Mix(thump, 0f, 1.1f).Distort(3.5f).Echo(0.12f, 0.4f, 0.5f).Fade(0f, 0.3f);
+        return Synth.Silence(1.1f).Mix(boom).Mix(Pump(83), 0.55f, 0.7f).Normalize(0.97f).ToClip("Shotgun Shot");
+    }
+
+    // Shells pushed into the tube one after another, then the pump racked.
+    static AudioClip MakeShotgunReload()
+    {
+        var reload = Synth.Silence(2.4f);
+        for (int i = 0; i < 5; i++)
+            reload = reload.Mix(Latch(90 + i, 1300f, 0.01f).Mix(Synth.Noise(0.06f, 0.3f, seed: 96 + i).LowPass(1800f).Decay(0.02f)), 0.15f + i * 0.33f, 0.8f);
+        return reload.Mix(Pump(99), 1.95f).Normalize(0.8f).ToClip("Shotgun Reload");
+    }
+
+    // The taser's cartridge firing: a sharp pneumatic pop and the hiss of the wires paying out.
+    static AudioClip MakeTaserShot()
+    {
+        var pop = Synth.Noise(0.4f, 1f, seed: 101).HighPass(1500f).Decay(0.012f);
+        var hiss = Synth.Noise(0.4f, 0.35f, seed: 102).HighPass(4000f).Fade(0.01f, 0.2f);
+        return pop.Mix(hiss, 0.01f).Mix(Crackle(103, 0.3f), 0.05f, 0.5f).Normalize(0.85f).ToClip("Taser Shot");
+    }
+
+    // The spent cartridge pulled off and a new one clicked on.
+    static AudioClip MakeTaserReload()
+        => Synth.Silence(1.2f).Mix(Latch(111, 1500f, 0.01f), 0.1f).Mix(Latch(112, 2400f, 0.006f), 0.8f).Normalize(0.7f).ToClip("Taser Reload");
+
+    // The darts' charge: a buzzing electric crackle.
+    static AudioClip MakeZap() => Crackle(121, 1f).Normalize(0.8f).ToClip("Taser Zap");
+
+    static Synth Crackle(int seed, float seconds)
+    {
+        var buzz = Synth.Tone(Waveform.Square, 55f, seconds, 0.5f).Multiply(Synth.Noise(seconds, 1f, seed).LowPass(300f).Gain(3f));
+        return buzz.Mix(Synth.Noise(seconds, 0.6f, seed + 1).HighPass(2500f)).Distort(4f).Fade(0.005f, seconds * 0.3f);
+    }
+
+    // The fore-end pulled back and pushed home.
+    static Synth Pump(int seed)
+        => Latch(seed, 1200f, 0.01f).Mix(Synth.Noise(0.1f, 0.4f, seed + 1).LowPass(2500f).Fade(0.01f, 0.05f))
+            .Pad(0.3f).Mix(Latch(seed + 2, 1000f, 0.012f), 0.18f);
 
     // The hammer falling on nothing: a tiny bright tick with a short metallic ring.
     static AudioClip MakeEmpty()

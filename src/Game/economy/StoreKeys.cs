@@ -7,15 +7,15 @@ public sealed class StoreKeys : Component
     // Set by the scene builder.
     public Tov_StoreManager Store = null!;
 
-    static int takenFrame = -1;
+    static FrameMark taken;
 
     /// <summary>True in the frame the store used Esc, and while the store is open.</summary>
-    public static bool EscapeTaken => takenFrame == Time.FrameCount || (Tov_StoreManager.Instance?.IsOpen ?? false);
+    public static bool EscapeTaken => taken.IsNow || (Tov_StoreManager.Instance?.IsOpen ?? false);
 
     void Update()
     {
         if (!Store.IsOpen || NativeUI.BlocksInput || !Input.BackPressed) return;
-        takenFrame = Time.FrameCount;
+        taken.Set();
         Store.CloseStore();
     }
 }

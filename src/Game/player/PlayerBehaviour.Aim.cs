@@ -101,7 +101,7 @@ public sealed partial class PlayerBehaviour
 
         if (armed)
         {
-            currentWeapon!.MoveTo(aim ? aimHelper : transformToRotate);
+            currentWeapon!.MoveTo(aim ? aimHelper : carryPivot ?? transformToRotate);
             if (aimHelper != null) aimHelper.Rotation = aimRotationAux;
         }
     }

@@ -44,9 +44,11 @@ public sealed partial class PlayerBehaviour
     /// The digit keys (or the pad's previous and next buttons) pick a slot. Holstered, the picked
     /// weapon is drawn at once; drawn, another slot lowers the one in hand and raises the picked one.
     /// </summary>
-    public void SwitchWeapon()
+    public void SwitchWeapon() => DrawSlot(controller.Controls.SlotPressed(currentWeaponID, weapons.Count));
+
+    /// <summary>Takes the weapon of <paramref name="slot"/> in hand: drawn at once when holstered, swapped for the drawn one otherwise.</summary>
+    public void DrawSlot(int slot)
     {
-        int slot = controller.Controls.SlotPressed(currentWeaponID, weapons.Count);
         if (slot < 0 || slot >= weapons.Count || switchingWeapons) return;
         var held = GetCurrentWeapon();
         if (held != null && held.reloadProgress) return;

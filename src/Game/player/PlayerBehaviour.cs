@@ -23,6 +23,12 @@ public sealed partial class PlayerBehaviour : Component
     public Controller controller = null!;
     public CameraBehaviour cameraBehaviour = null!;
     public Transform transformToRotate = null!;
+    /// <summary>
+    /// Where a drawn gun is held while not aiming: turns with <see cref="transformToRotate"/> but
+    /// stands at the aim pivot's height, as the weapons' held poses are measured from there. Unset,
+    /// the model root itself (its feet) is used.
+    /// </summary>
+    public Transform? carryPivot;
     public Rigidbody[] boneRb = Array.Empty<Rigidbody>();
     public Transform hipsParent = null!;
     public Transform cameraParent = null!;

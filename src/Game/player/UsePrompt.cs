@@ -60,6 +60,7 @@ public sealed class UsePrompt : Component
     {
         if (target.CompareTag("Machine")) return "Start Shift";
         if (target.CompareTag("Object")) return "Pick up";
+        if (target.GetComponent<ArmouryRack>() is { } rack) return "Take " + rack.Label;
         var incident = target.GetComponent<Interactable>() ?? target.Transform.Parent?.SceneObject.GetComponentInChildren<Interactable>(true);
         if (incident == null) return "Interact";
         return incident.type switch

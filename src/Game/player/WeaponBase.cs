@@ -41,6 +41,7 @@ public sealed class WeaponBase : Component
     public Transform? leftHand, rightHand;
     public Animator? animator;
     public AudioSource? audioS;
+    public MuzzleFlash? muzzleFlash;
 
     public string weapon = "";
     public int raysPerShot = 1;
@@ -98,6 +99,7 @@ public sealed class WeaponBase : Component
         if (pB == null) rb ??= GetComponent<Rigidbody>();
         bc ??= GetComponent<BoxCollider>();
         audioS ??= GetComponent<AudioSource>();
+        muzzleFlash ??= GetComponentInChildren<MuzzleFlash>(true);
         StoreHandPoses();
     }
 
@@ -160,6 +162,7 @@ public sealed class WeaponBase : Component
         }
         if (pB != null) pB.recoil = recoil + (float)Random.Shared.NextDouble() * recoil;
         Play(shotAudio);
+        muzzleFlash?.Fire();
         Gunfire.Report(Transform.Position);
         currentAmmo -= 1;
         if (shootingMode == ShootingMode.Raycast) RaycastShoot();
@@ -194,10 +197,15 @@ public sealed class WeaponBase : Component
     public void HandleHit(RaycastHit h)
     {
         var target = h.Collider.SceneObject;
+        bool person = target.CompareTag("Character") || target.CompareTag("Shooter");
+        if (person) HUDBehaviour.instance?.Impact(h.Point, h.Normal, true, ImpactParticles);
         if (target.CompareTag("Character")) target.SendMessage("TurnOnRagdoll");
         else if (target.CompareTag("Shooter")) target.SendMessage("Die");
         else ShotVisuals(h);
     }
+
+    // A shotgun's pellets each throw a smaller puff than a single bullet.
+    int ImpactParticles => raysPerShot > 1 ? 3 : 8;
 
     public void ShotVisuals(RaycastHit h)
     {
@@ -210,6 +218,7 @@ public sealed class WeaponBase : Component
         hole.Transform.Position = h.Point;
         hole.Transform.Rotation = Rotation.FromToRotation(Vector3.UnitZ, -h.Normal);
         hole.SetActive(true);
+        hud.Impact(h.Point, h.Normal, false, ImpactParticles);
         hud.nextBulletHole += 1;
         if (hud.nextBulletHole >= hud.bulletHoles.Count) hud.nextBulletHole = 0;
     }
@@ -221,7 +230,25 @@ public sealed class WeaponBase : Component
         bool aimed = CastPastOwner(cam.Position, cam.Forward, float.PositiveInfinity, out var hit);
         var muzzle = barrel ?? Transform;
         var shot = Instantiate(projectile, muzzle.Position, muzzle.Rotation);
+        // Fired from inside his own reach: the shot never strikes the officer or the gun it left.
+        IgnoreOwner(shot);
         if (aimed && pB.aim) shot.Transform.LookAt(hit.Point);
+    }
+
+    // Shared by every shot: the colliders of the shot and of its owner.
+    static readonly List<Collider> shotColliders = new(), ownColliders = new();
+
+    void IgnoreOwner(SceneObject shot)
+    {
+        shotColliders.Clear();
+        shot.GetComponentsInChildren(shotColliders, true);
+        ownColliders.Clear();
+        if (pB != null) pB.SceneObject.GetComponentsInChildren(ownColliders, true);
+        for (int i = 0; i < shotColliders.Count; i++)
+            for (int j = 0; j < ownColliders.Count; j++)
+                Physics.IgnoreCollision(shotColliders[i], ownColliders[j]);
+        shotColliders.Clear();
+        ownColliders.Clear();
     }
 
     // Reloading

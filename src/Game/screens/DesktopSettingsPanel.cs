@@ -38,11 +38,11 @@ public sealed class DesktopSettingsPanel : Component
     BindingRow? listening;
     bool listeningPad;
     int listenFrom;
-    static int closedFrame = -1;
+    static FrameMark closed;
     static DesktopSettingsPanel? open;
 
     /// <summary>True while the panel is open and in the frame it closed: Esc was its, not the screen's beneath.</summary>
-    public static bool EscapeTaken => closedFrame == Time.FrameCount || (open != null && IsAlive(open) && open.IsActiveAndEnabled);
+    public static bool EscapeTaken => closed.IsNow || (open != null && IsAlive(open) && open.IsActiveAndEnabled);
 
     public bool Listening => listening != null;
 
@@ -59,7 +59,7 @@ public sealed class DesktopSettingsPanel : Component
         DesktopSettings.Save();
         SaveRecord();
         if (open == this) open = null;
-        closedFrame = Time.FrameCount;
+        closed.Set();
     }
 
     void Update()

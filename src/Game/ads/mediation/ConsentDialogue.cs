@@ -15,10 +15,10 @@ public sealed class ConsentDialogue : Component
     public Selectable? FirstSelected;
 
     static ConsentDialogue? showing;
-    static int escapeFrame = -1;
+    static FrameMark escaped;
 
     /// <summary>True while a consent dialogue is up, and in the frame its Esc closed it: screens behind leave Esc alone.</summary>
-    public static bool EscapeTaken => (IsAlive(showing) && showing!.SceneObject.ActiveInHierarchy) || escapeFrame == Time.FrameCount;
+    public static bool EscapeTaken => (IsAlive(showing) && showing!.SceneObject.ActiveInHierarchy) || escaped.IsNow;
 
     void OnEnable()
     {
@@ -41,7 +41,7 @@ public sealed class ConsentDialogue : Component
             if (FirstSelected != null && Events.SelectedObject == null) Events.SetSelected(FirstSelected.SceneObject);
         }
         if (NativeUI.BlocksInput || !Input.BackPressed) return;
-        escapeFrame = Time.FrameCount;
+        escaped.Set();
         CloseConsentDialogue();
     }
 

@@ -42,11 +42,11 @@ public abstract class MireloAdsView : Component
 
     // The full-screen view up now (picture or video interstitial), and the frame its Esc closed it.
     static MireloAdsView? fullScreen;
-    static int escapeFrame = -1;
+    static FrameMark escaped;
 
     /// <summary>A full-screen house ad is up (or its Esc closed it this frame): Esc and the back button are its own.</summary>
     public static bool EscapeTaken =>
-        (fullScreen != null && IsAlive(fullScreen) && fullScreen.SceneObject.ActiveInHierarchy) || escapeFrame == Time.FrameCount;
+        (fullScreen != null && IsAlive(fullScreen) && fullScreen.SceneObject.ActiveInHierarchy) || escaped.IsNow;
 
     /// <summary>Called by a full-screen view as it shows: the screen beneath no longer hears Esc.</summary>
     protected void TakeEscape()
@@ -60,9 +60,9 @@ public abstract class MireloAdsView : Component
     /// <summary>Esc or the back button presses the view's close button once it can be used.</summary>
     protected void CloseOnBack(Button close)
     {
-        if (fullScreen != this || !Input.BackPressed || escapeFrame == Time.FrameCount) return;
+        if (fullScreen != this || !Input.BackPressed || escaped.IsNow) return;
         if (!close.SceneObject.ActiveInHierarchy || !close.Interactable) return;
-        escapeFrame = Time.FrameCount;
+        escaped.Set();
         close.OnClick.Invoke();
     }
 
