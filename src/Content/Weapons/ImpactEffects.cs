@@ -13,27 +13,13 @@ public static class ImpactEffects
     public static SceneObject Build()
     {
         var root = new SceneObject("Impact Effects");
-        var surface = Burst(root, "Surface");
-        surface.StartColor = Color.Hex("#FFD27A");
-        surface.EndColor = new Color(0.55f, 0.53f, 0.5f, 0.8f);
-        surface.StartSize = 0.03f;
-        surface.EndSize = 0.07f;
-        surface.Speed = 3f;
-        surface.Spread = 0.45f;
-        surface.Gravity = 0.6f;
+        var surface = Burst(root, "Surface").Look(Color.Hex("#FFD27A"), new Color(0.55f, 0.53f, 0.5f, 0.8f),
+            startSize: 0.03f, endSize: 0.07f, speed: 3f, spread: 0.45f, gravity: 0.6f, lifetime: 0.5f);
         surface.Drag = 2f;
-        surface.Lifetime = 0.5f;
         surface.Unlit = false;
 
-        var person = Burst(root, "Person");
-        person.StartColor = Color.Hex("#8E1414");
-        person.EndColor = new Color(0.35f, 0.04f, 0.04f, 0.6f);
-        person.StartSize = 0.045f;
-        person.EndSize = 0.02f;
-        person.Speed = 2f;
-        person.Spread = 0.6f;
-        person.Gravity = 1f;
-        person.Lifetime = 0.4f;
+        var person = Burst(root, "Person").Look(Color.Hex("#8E1414"), new Color(0.35f, 0.04f, 0.04f, 0.6f),
+            startSize: 0.045f, endSize: 0.02f, speed: 2f, spread: 0.6f, gravity: 1f, lifetime: 0.4f);
         person.Unlit = false;
         return root;
     }

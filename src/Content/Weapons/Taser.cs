@@ -104,15 +104,8 @@ public static class Taser
         source.PlayOnAwake = false;
         source.SpatialBlend = 1f;
         source.OutputGroup = AudioMixer.Default.SFX;
-        var sparks = root.AddComponent<ParticleBurst>();
-        sparks.StartColor = Color.Hex("#F0F8FF");
-        sparks.EndColor = Color.Hex("#3C6CFF");
-        sparks.StartSize = 0.04f;
-        sparks.EndSize = 0.01f;
-        sparks.Speed = 2.5f;
-        sparks.Spread = 1f;
-        sparks.Gravity = 0.5f;
-        sparks.Lifetime = 0.35f;
+        var sparks = root.AddComponent<ParticleBurst>().Look(Color.Hex("#F0F8FF"), Color.Hex("#3C6CFF"),
+            startSize: 0.04f, endSize: 0.01f, speed: 2.5f, spread: 1f, gravity: 0.5f, lifetime: 0.35f);
         sparks.MaxParticles = 64;
         sparks.EmitOnEnable = 28;
         var shock = root.AddComponent<TaserShock>();

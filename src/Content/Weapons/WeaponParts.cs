@@ -120,15 +120,8 @@ internal static class WeaponParts
         Part(PrimitiveShape.Box, new Vector3(size, size * 0.12f, size * 0.3f), FlashPetal, flash, "Petal Across", Vector3.Zero);
         Part(PrimitiveShape.Box, new Vector3(size * 0.12f, size, size * 0.3f), FlashPetal, flash, "Petal Up", Vector3.Zero);
         Part(PrimitiveShape.Box, new Vector3(size * 0.22f, size * 0.22f, size * 1.4f), FlashPetal, flash, "Tongue", new Vector3(0, 0, size * 0.5f));
-        var spit = holder.AddComponent<ParticleBurst>();
-        spit.StartColor = Color.Hex("#FFE9A0");
-        spit.EndColor = Color.Hex("#FF7A1A");
-        spit.StartSize = 0.04f;
-        spit.EndSize = 0.012f;
-        spit.Speed = 7f;
-        spit.Spread = 0.18f;
-        spit.Gravity = 0.3f;
-        spit.Lifetime = 0.12f;
+        var spit = holder.AddComponent<ParticleBurst>().Look(Color.Hex("#FFE9A0"), Color.Hex("#FF7A1A"),
+            startSize: 0.04f, endSize: 0.012f, speed: 7f, spread: 0.18f, gravity: 0.3f, lifetime: 0.12f);
         spit.MaxParticles = 48;
         var muzzle = holder.AddComponent<MuzzleFlash>();
         muzzle.Flash = flash;

@@ -80,6 +80,20 @@ public sealed class ParticleBurst : Component
 
     public void Clear() => alive = 0;
 
+    /// <summary>How the particles look and move, set in one go; the rest keeps its defaults.</summary>
+    public ParticleBurst Look(Color start, Color end, float startSize, float endSize, float speed, float spread, float gravity, float lifetime)
+    {
+        StartColor = start;
+        EndColor = end;
+        StartSize = startSize;
+        EndSize = endSize;
+        Speed = speed;
+        Spread = spread;
+        Gravity = gravity;
+        Lifetime = lifetime;
+        return this;
+    }
+
     /// <summary>Where particle <paramref name="index"/> is, its colour (alpha faded) and its size now.</summary>
     public void GetParticle(int index, out Vector3 position, out Color color, out float size)
     {
